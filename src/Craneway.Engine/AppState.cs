@@ -1,0 +1,42 @@
+namespace Craneway.Engine;
+
+/// <summary>What the game asks of the application and what the host tells it: frame rate, screen, data folder, quitting.</summary>
+public sealed class AppState
+{
+    /// <summary>Frames per second the host should aim for; −1 lets it choose.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+    public bool VSync { get; set; }
+    public int ScreenWidth { get; internal set; } = 540;
+    public int ScreenHeight { get; internal set; } = 960;
+
+    /// <summary>The persistent data folder (save file, settings, log).</summary>
+    public string DataPath { get; internal set; } = "";
+
+    /// <summary>Always false at run time; tools may set it for immediate destruction.</summary>
+    public bool IsEditor { get; set; }
+
+    public bool IsPaused { get; internal set; }
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The host reports the window size in pixels.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+}
+
+/// <summary>The running application's state, for code that has no runtime at hand.</summary>
+public static class Application
+{
+    public static AppState State => Runtime.Current.App;
+    public static int TargetFrameRate { get => State.TargetFrameRate; set => State.TargetFrameRate = value; }
+    public static bool VSync { get => State.VSync; set => State.VSync = value; }
+    public static int ScreenWidth => State.ScreenWidth;
+    public static int ScreenHeight => State.ScreenHeight;
+    public static string DataPath => State.DataPath;
+    public static bool IsEditor => State.IsEditor;
+    public static void Quit() => State.Quit();
+}

@@ -1,0 +1,11 @@
+namespace Craneway.Engine.Rendering;
+
+/// <summary>What a host needs to draw a frame: the enabled renderers, cameras, lights and canvases, and the settings.</summary>
+public sealed class RenderWorld
+{
+    public Registry<MeshRenderer> Renderers { get; } = new();
+    public Registry<Camera> Cameras { get; } = new();
+    public Registry<DirectionalLight> Lights { get; } = new();
+    public Registry<UI.Canvas> Canvases { get; } = new();
+    public RenderSettings Settings { get; } = new();
+}

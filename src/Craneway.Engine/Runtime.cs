@@ -1,0 +1,199 @@
+using Craneway.Engine.Diagnostics;
+using Craneway.Engine.Input;
+using Craneway.Engine.Rendering;
+using Craneway.Engine.Routines;
+using Craneway.Engine.Scene;
+using Craneway.Engine.Time;
+
+namespace Craneway.Engine;
+
+public sealed record RuntimeOptions
+{
+    /// <summary>The persistent data folder; empty keeps nothing on disk.</summary>
+    public string DataPath { get; init; } = "";
+    public int Seed { get; init; } = Environment.TickCount;
+}
+
+/// <summary>
+/// One running game: scenes, clock, routines, input and what the host draws. A host creates it, feeds input,
+/// calls <see cref="Frame"/> and draws. Only one runs at a time and it is reached through <see cref="Current"/>.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? _current;
+
+    internal readonly PhaseList FrameList = new(static c => c.FrameSlot, static (c, s) => c.FrameSlot = s);
+    internal readonly PhaseList StepList = new(static c => c.StepSlot, static (c, s) => c.StepSlot = s);
+    internal readonly PhaseList AfterList = new(static c => c.AfterSlot, static (c, s) => c.AfterSlot = s);
+    internal readonly List<Component> StartQueue = new();
+    internal readonly List<EngineObject> DestroyQueue = new();
+    private readonly List<IStepSystem> _stepSystems = new();
+    private readonly List<IFrameSystem> _frameSystems = new();
+    private readonly SynchronizationContext? _previousContext;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        if (_current is not null) throw new InvalidOperationException("a runtime is already running; dispose it first");
+        options ??= new RuntimeOptions();
+        _current = this;
+        Clock = new Clock();
+        Routines = new RoutineScheduler(Clock);
+        Scenes = new SceneManager();
+        App.DataPath = options.DataPath;
+        Seed = options.Seed;
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+    }
+
+    public static Runtime Current => _current ?? throw new InvalidOperationException("no runtime is running");
+    public static bool IsRunning => _current is not null;
+
+    public int Seed { get; }
+    public Clock Clock { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public AppState App { get; } = new();
+    public TouchInput Input { get; } = new();
+    public RenderWorld Render { get; } = new();
+    public MainThreadContext MainThread { get; } = new();
+
+    /// <summary>Raised after every frame (hosts and tests hook in here).</summary>
+    public event Action? FrameEnded;
+
+    public void AddStepSystem(IStepSystem system) => _stepSystems.Add(system);
+    public void AddFrameSystem(IFrameSystem system) => _frameSystems.Add(system);
+
+    /// <summary>
+    /// One frame: input, due physics steps, per-frame work, routines, scene loading, frame systems,
+    /// after-frame work, drawing, end-of-frame routines, then the frame's destructions.
+    /// </summary>
+    public void Frame(float unscaledDelta, Action? draw = null)
+    {
+        Clock.BeginFrame(unscaledDelta);
+        Input.BeginFrame();
+        RunStarts();
+
+        for (int steps = 0; Clock.BeginStep(steps); steps++)
+        {
+            float dt = Clock.PhysicsStep;
+            for (int i = 0; i < StepList.Count; i++)
+            {
+                var c = StepList[i];
+                if (c is not null) Lifecycle.Guard(c, "physics step", static x => x.OnPhysicsStep());
+            }
+            for (int i = 0; i < _stepSystems.Count; i++) _stepSystems[i].Step(dt);
+            Routines.ResumePhysicsStep();
+            Clock.EndStep();
+        }
+
+        for (int i = 0; i < FrameList.Count; i++)
+        {
+            var c = FrameList[i];
+            if (c is not null) Lifecycle.Guard(c, "frame", static x => x.OnFrame());
+        }
+        Routines.ResumeFrame();
+        MainThread.Pump();
+        Scenes.Advance();
+        float frameDt = Clock.Delta;
+        for (int i = 0; i < _frameSystems.Count; i++) _frameSystems[i].Frame(frameDt);
+        for (int i = 0; i < AfterList.Count; i++)
+        {
+            var c = AfterList[i];
+            if (c is not null) Lifecycle.Guard(c, "after frame", static x => x.OnAfterFrame());
+        }
+
+        draw?.Invoke();
+
+        Routines.ResumeEndOfFrame();
+        FlushDestroyed();
+        FrameList.Compact();
+        StepList.Compact();
+        AfterList.Compact();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>The window lost focus or was minimised (true), or came back (false).</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (App.IsPaused == paused) return;
+        App.IsPaused = paused;
+        foreach (var scene in Scenes.Loaded)
+            for (int i = 0; i < scene.Roots.Count; i++) Pause(scene.Roots[i], paused);
+    }
+
+    private static void Pause(SceneObject obj, bool paused)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        foreach (var c in obj.ComponentList)
+            if (c.Created && c.Enabled && !c.IsDestroyed)
+            {
+                if (paused) Lifecycle.Guard(c, "pause", static x => x.OnApplicationPause(true));
+                else Lifecycle.Guard(c, "resume", static x => x.OnApplicationPause(false));
+            }
+        foreach (var child in obj.Transform.Children) Pause(child.SceneObject, paused);
+    }
+
+    private void RunStarts()
+    {
+        int count = StartQueue.Count;
+        if (count == 0) return;
+        for (int i = 0; i < count; i++)
+        {
+            var c = StartQueue[i];
+            c.InStartQueue = false;
+            if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Register(c);
+            Lifecycle.Guard(c, "start", static x => x.OnStart());
+        }
+        StartQueue.RemoveRange(0, count);
+    }
+
+    internal void Register(Component c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        var info = ComponentTypeInfo.Of(c.GetType());
+        if (info.Frame) FrameList.Add(c);
+        if (info.Step) StepList.Add(c);
+        if (info.AfterFrame) AfterList.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        FrameList.Remove(c);
+        StepList.Remove(c);
+        AfterList.Remove(c);
+    }
+
+    private void FlushDestroyed()
+    {
+        for (int i = 0; i < DestroyQueue.Count; i++)
+        {
+            switch (DestroyQueue[i])
+            {
+                case SceneObject o: Lifecycle.DestroyNow(o); break;
+                case Component c: Lifecycle.DestroyNow(c); break;
+            }
+        }
+        DestroyQueue.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_current != this) return;
+        try
+        {
+            Scenes.UnloadAll();
+            Routines.Clear();
+            Log.Info("Runtime stopped");
+        }
+        finally
+        {
+            _current = null;
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Collections;
+using Craneway.Engine.Routines;
+
+namespace Craneway.Engine.Scene;
+
+/// <summary>
+/// A piece of behaviour or data attached to a scene object. Lifecycle callbacks are virtual and empty;
+/// the runtime only schedules the per-frame, per-step and after-frame ones for types that override them.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool _enabled = true;
+
+    // Lifecycle bookkeeping, owned by the runtime.
+    internal bool Created;
+    internal bool Started;
+    internal bool InStartQueue;
+    internal bool Registered;
+    internal bool PendingDestroy;
+    internal int FrameSlot = -1, StepSlot = -1, AfterSlot = -1;
+    internal List<Routine>? Routines;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public string Name => SceneObject.Name;
+
+    public override bool IsPendingDestroy => PendingDestroy || SceneObject.IsPendingDestroy;
+
+    /// <summary>Switches the component on or off; a disabled component gets no callbacks but creation and destruction.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (SceneObject is not null && SceneObject.ActiveInHierarchy && Created && !IsDestroyed)
+            {
+                if (value) Lifecycle.Enable(this);
+                else Lifecycle.Disable(this);
+            }
+        }
+    }
+
+    internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    // ---- lifecycle ----
+
+    /// <summary>Once, when the object first exists active (synchronously inside instantiation).</summary>
+    protected internal virtual void OnCreate() { }
+    /// <summary>Once, the first time the component is enabled and active, before its first frame; deferred to the next frame.</summary>
+    protected internal virtual void OnStart() { }
+    /// <summary>Each time the component becomes enabled and active; also the hook that restarts animations and effects.</summary>
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    /// <summary>After every component's per-frame work, before drawing.</summary>
+    protected internal virtual void OnAfterFrame() { }
+    protected internal virtual void OnDestroy() { }
+    /// <summary>The window lost focus or was minimised (true), or came back (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    // ---- routines ----
+
+    /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && ReferenceEquals(routine.Owner, this)) routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (Routines is null) return;
+        for (int i = Routines.Count - 1; i >= 0; i--) Routines[i].Stop();
+        Routines.Clear();
+    }
+
+    // ---- lookups ----
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
+}
