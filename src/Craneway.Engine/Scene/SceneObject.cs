@@ -186,6 +186,7 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>Destroys at once; for tools and tests only, never during a race.</summary>
     public static void DestroyImmediate(SceneObject? obj) { if (obj is not null) Lifecycle.DestroyNow(obj); }
+    public static void DestroyImmediate(Component? component) { if (component is not null) Lifecycle.DestroyNow(component); }
 
     public static SceneObject Instantiate(SceneObject original) => Instantiator.Clone(original, null, false, null);
     public static SceneObject Instantiate(SceneObject original, Transform? parent, bool keepWorldPose = false)
