@@ -79,7 +79,7 @@ public sealed class Runtime : IDisposable
             for (int i = 0; i < StepList.Count; i++)
             {
                 var c = StepList[i];
-                if (c is not null) Lifecycle.Guard(c, "physics step", static x => x.OnPhysicsStep());
+                if (c is not null) Lifecycle.Guard(c, "physics step", static x => x.CallPhysicsStep());
             }
             for (int i = 0; i < _stepSystems.Count; i++) _stepSystems[i].Step(dt);
             Routines.ResumePhysicsStep();
@@ -89,7 +89,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < FrameList.Count; i++)
         {
             var c = FrameList[i];
-            if (c is not null) Lifecycle.Guard(c, "frame", static x => x.OnFrame());
+            if (c is not null) Lifecycle.Guard(c, "frame", static x => x.CallFrame());
         }
         Routines.ResumeFrame();
         MainThread.Pump();
@@ -99,7 +99,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < AfterList.Count; i++)
         {
             var c = AfterList[i];
-            if (c is not null) Lifecycle.Guard(c, "after frame", static x => x.OnAfterFrame());
+            if (c is not null) Lifecycle.Guard(c, "after frame", static x => x.CallAfterFrame());
         }
 
         draw?.Invoke();
@@ -127,8 +127,8 @@ public sealed class Runtime : IDisposable
         foreach (var c in obj.ComponentList)
             if (c.Created && c.Enabled && !c.IsDestroyed)
             {
-                if (paused) Lifecycle.Guard(c, "pause", static x => x.OnApplicationPause(true));
-                else Lifecycle.Guard(c, "resume", static x => x.OnApplicationPause(false));
+                if (paused) Lifecycle.Guard(c, "pause", static x => x.CallApplicationPause(true));
+                else Lifecycle.Guard(c, "resume", static x => x.CallApplicationPause(false));
             }
         foreach (var child in obj.Transform.Children) Pause(child.SceneObject, paused);
     }
@@ -144,7 +144,7 @@ public sealed class Runtime : IDisposable
             if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
             Register(c);
-            Lifecycle.Guard(c, "start", static x => x.OnStart());
+            Lifecycle.Guard(c, "start", static x => x.CallStart());
         }
         StartQueue.RemoveRange(0, count);
     }

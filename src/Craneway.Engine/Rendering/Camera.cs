@@ -35,7 +35,7 @@ public sealed class Camera : Component, IRegistryItem
         }
     }
 
-    protected internal override void OnEnable() => Runtime.Current.Render.Cameras.Add(this);
-    protected internal override void OnDisable() => Runtime.Current.Render.Cameras.Remove(this);
-    protected internal override void OnDestroy() => Runtime.Current.Render.Cameras.Remove(this);
+    protected override void OnEnable() => Runtime.Current.Render.Cameras.Add(this);
+    protected override void OnDisable() => Runtime.Current.Render.Cameras.Remove(this);
+    protected override void OnDestroy() => Runtime.Current.Render.Cameras.Remove(this);
 }

@@ -11,7 +11,7 @@ public sealed class DirectionalLight : Component, IRegistryItem
 
     int IRegistryItem.RegistrySlot { get; set; } = -1;
 
-    protected internal override void OnEnable() => Runtime.Current.Render.Lights.Add(this);
-    protected internal override void OnDisable() => Runtime.Current.Render.Lights.Remove(this);
-    protected internal override void OnDestroy() => Runtime.Current.Render.Lights.Remove(this);
+    protected override void OnEnable() => Runtime.Current.Render.Lights.Add(this);
+    protected override void OnDisable() => Runtime.Current.Render.Lights.Remove(this);
+    protected override void OnDestroy() => Runtime.Current.Render.Lights.Remove(this);
 }

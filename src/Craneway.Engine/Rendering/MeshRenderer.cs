@@ -21,7 +21,7 @@ public sealed class MeshRenderer : Component, IRegistryItem
     public void SetColorOverride(Color color) { _colorOverride = color; _hasColorOverride = true; }
     public void ClearColorOverride() => _hasColorOverride = false;
 
-    protected internal override void OnEnable() => Runtime.Current.Render.Renderers.Add(this);
-    protected internal override void OnDisable() => Runtime.Current.Render.Renderers.Remove(this);
-    protected internal override void OnDestroy() => Runtime.Current.Render.Renderers.Remove(this);
+    protected override void OnEnable() => Runtime.Current.Render.Renderers.Add(this);
+    protected override void OnDisable() => Runtime.Current.Render.Renderers.Remove(this);
+    protected override void OnDestroy() => Runtime.Current.Render.Renderers.Remove(this);
 }

@@ -49,19 +49,30 @@ public abstract class Component : EngineObject
     // ---- lifecycle ----
 
     /// <summary>Once, when the object first exists active (synchronously inside instantiation).</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
     /// <summary>Once, the first time the component is enabled and active, before its first frame; deferred to the next frame.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
     /// <summary>Each time the component becomes enabled and active; also the hook that restarts animations and effects.</summary>
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnPhysicsStep() { }
     /// <summary>After every component's per-frame work, before drawing.</summary>
-    protected internal virtual void OnAfterFrame() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnAfterFrame() { }
+    protected virtual void OnDestroy() { }
     /// <summary>The window lost focus or was minimised (true), or came back (false).</summary>
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationPause(bool paused) { }
+
+    // The runtime's entry points into the callbacks above.
+    internal void CallCreate() => OnCreate();
+    internal void CallStart() => OnStart();
+    internal void CallEnable() => OnEnable();
+    internal void CallDisable() => OnDisable();
+    internal void CallFrame() => OnFrame();
+    internal void CallPhysicsStep() => OnPhysicsStep();
+    internal void CallAfterFrame() => OnAfterFrame();
+    internal void CallDestroy() => OnDestroy();
+    internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
 
     // ---- routines ----
 

@@ -14,9 +14,9 @@ internal sealed class ComponentTypeInfo
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo
     {
-        Frame = Overrides(t, nameof(Component.OnFrame)),
-        Step = Overrides(t, nameof(Component.OnPhysicsStep)),
-        AfterFrame = Overrides(t, nameof(Component.OnAfterFrame)),
+        Frame = Overrides(t, "OnFrame"),
+        Step = Overrides(t, "OnPhysicsStep"),
+        AfterFrame = Overrides(t, "OnAfterFrame"),
     });
 
     private static bool Overrides(Type t, string name)

@@ -48,7 +48,7 @@ internal static class Lifecycle
         if (!c.Created)
         {
             c.Created = true;
-            Guard(c, "creation", static x => x.OnCreate());
+            Guard(c, "creation", static x => x.CallCreate());
             if (!c.SceneObject.ActiveCached || c.IsDestroyed) return;
         }
         if (c.Enabled) Enable(c);
@@ -59,13 +59,13 @@ internal static class Lifecycle
         var rt = Runtime.Current;
         if (c.Started) rt.Register(c);
         else if (!c.InStartQueue) { c.InStartQueue = true; rt.StartQueue.Add(c); }
-        Guard(c, "enable", static x => x.OnEnable());
+        Guard(c, "enable", static x => x.CallEnable());
     }
 
     public static void Disable(Component c)
     {
         Runtime.Current.Unregister(c);
-        Guard(c, "disable", static x => x.OnDisable());
+        Guard(c, "disable", static x => x.CallDisable());
     }
 
     public static void RequestDestroy(SceneObject obj)
@@ -103,7 +103,7 @@ internal static class Lifecycle
         if (c.IsDestroyed) return;
         if (c.Created && c.Enabled && c.SceneObject.ActiveCached) Disable(c);
         c.StopAllRoutines();
-        if (c.Created) Guard(c, "destruction", static x => x.OnDestroy());
+        if (c.Created) Guard(c, "destruction", static x => x.CallDestroy());
         Runtime.Current.Unregister(c);
         c.IsDestroyed = true;
         c.SceneObject.ComponentList.Remove(c);
@@ -117,7 +117,7 @@ internal static class Lifecycle
             var c = comps[i];
             if (c.IsDestroyed) continue;
             c.StopAllRoutines();
-            if (c.Created) Guard(c, "destruction", static x => x.OnDestroy());
+            if (c.Created) Guard(c, "destruction", static x => x.CallDestroy());
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) CallDestroy(children[i].SceneObject);

@@ -83,7 +83,11 @@ public sealed class SceneObject : EngineObject
     {
         var obj = new SceneObject(name);
         if (parent is not null) obj.Transform.SetParent(parent, keepWorldPose: false);
-        else Runtime.Current.Scenes.ActiveScene.AddRoot(obj);
+        else
+        {
+            Runtime.Current.Scenes.ActiveScene.AddRoot(obj);
+            Lifecycle.RefreshActive(obj);
+        }
         return obj;
     }
 

@@ -25,7 +25,7 @@ public sealed class Canvas : Component, IRegistryItem
         return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
     }
 
-    protected internal override void OnEnable() => Runtime.Current.Render.Canvases.Add(this);
-    protected internal override void OnDisable() => Runtime.Current.Render.Canvases.Remove(this);
-    protected internal override void OnDestroy() => Runtime.Current.Render.Canvases.Remove(this);
+    protected override void OnEnable() => Runtime.Current.Render.Canvases.Add(this);
+    protected override void OnDisable() => Runtime.Current.Render.Canvases.Remove(this);
+    protected override void OnDestroy() => Runtime.Current.Render.Canvases.Remove(this);
 }

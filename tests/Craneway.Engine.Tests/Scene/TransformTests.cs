@@ -1,0 +1,125 @@
+using System.Numerics;
+using Craneway.Engine.Maths;
+using Craneway.Engine.Scene;
+using Craneway.Engine.Tests.Support;
+
+namespace Craneway.Engine.Tests.Scene;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f)
+        => Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    private static float AngleBetween(Quaternion a, Quaternion b)
+        => 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 0f, 1f)) * 180f / MathF.PI;
+
+    public static TheoryData<Vector3, Vector3> EulerReadBack => new()
+    {
+        // written, read back
+        { new Vector3(0, 0, 0), new Vector3(0, 0, 0) },
+        { new Vector3(-30, 0, 0), new Vector3(330, 0, 0) },
+        { new Vector3(10, -90, 20), new Vector3(10, 270, 20) },
+        { new Vector3(180, 0, 0), new Vector3(0, 180, 180) },
+        { new Vector3(0, 450, 0), new Vector3(0, 90, 0) },
+        { new Vector3(45, 30, 60), new Vector3(45, 30, 60) },
+        { new Vector3(100, 0, 0), new Vector3(80, 180, 180) },
+    };
+
+    [Theory, MemberData(nameof(EulerReadBack))]
+    public void Euler_angles_read_back_in_0_to_360_through_the_z_x_y_decomposition(Vector3 written, Vector3 expected)
+    {
+        var read = Euler.FromQuaternion(Euler.ToQuaternion(written));
+        Near(expected, read, 1e-3f);
+        foreach (var a in new[] { read.X, read.Y, read.Z }) Assert.InRange(a, 0f, 359.99999f);
+        // The triple read back is the same rotation.
+        Assert.True(AngleBetween(Euler.ToQuaternion(written), Euler.ToQuaternion(read)) < 1e-2f);
+    }
+
+    [Theory]
+    [InlineData(90f, 30f, 20f)]
+    [InlineData(-90f, 30f, 20f)]
+    public void At_straight_up_or_down_the_roll_folds_into_the_yaw(float x, float y, float z)
+    {
+        var q = Euler.ToQuaternion(x, y, z);
+        var read = Euler.FromQuaternion(q);
+        Assert.Equal(0f, read.Z);
+        Assert.True(AngleBetween(q, Euler.ToQuaternion(read)) < 0.05f, $"{read}");
+    }
+
+    [Fact]
+    public void Rotations_follow_the_worlds_axes_yaw_turns_forward_to_the_right_and_pitch_tilts_it_down()
+    {
+        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(0, 90, 0)));
+        Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(90, 0, 0)));
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, Euler.ToQuaternion(0, 0, 90)));
+        // Z first, then X, then Y: roll 90 then yaw 90 sends +X up, not sideways.
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, Euler.ToQuaternion(0, 90, 90)));
+    }
+
+    [Fact]
+    public void World_pose_composes_through_parents_and_reparenting_can_keep_either_pose()
+    {
+        using var w = new TestWorld();
+        var parent = SceneObject.Create("P");
+        parent.Transform.Position = new Vector3(0, 0, 10);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = SceneObject.Create("C", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(2, 0, 10), child.Transform.Position);
+        Near(Vector3.UnitX, child.Transform.Forward);
+        Near(new Vector3(0, 0, 1), child.Transform.InverseTransformPoint(child.Transform.Position + child.Transform.Forward * 2) / 1f);
+
+        child.Transform.SetParent(null, keepWorldPose: true);
+        Near(new Vector3(2, 0, 10), child.Transform.Position);
+        Near(new Vector3(2, 2, 2), child.Transform.LocalScale);
+
+        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        Near(new Vector3(2, 0, 10), child.Transform.LocalPosition);
+        Assert.Same(child.Transform, parent.Transform.GetChild(0));
+        Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
+    }
+
+    [Fact]
+    public void LookAt_points_forward_at_the_target_with_world_up()
+    {
+        using var w = new TestWorld();
+        var t = SceneObject.Create("Cam").Transform;
+        t.Position = new Vector3(0, 5, -10);
+        t.LookAt(new Vector3(0, 0, 0));
+        Near(Vector3.Normalize(new Vector3(0, -5, 10)), t.Forward);
+        Assert.True(t.Up.Y > 0.8f);
+        Near(Vector3.UnitX, t.Right);
+    }
+
+    [Fact]
+    public void Lookups_search_self_parents_and_children_with_inactive_ones_on_request()
+    {
+        using var w = new TestWorld();
+        var root = SceneObject.Create("Root");
+        var mid = SceneObject.Create("Mid", root.Transform);
+        var leaf = SceneObject.Create("Leaf", mid.Transform);
+        var top = root.AddComponent<Probe>();
+        var deep = leaf.AddComponent<Probe>();
+        mid.SetActive(false);
+
+        Assert.Same(deep, leaf.GetComponentInParent<Probe>());
+        Assert.Same(top, mid.GetComponentInParent<Probe>());
+        Assert.Same(top, root.GetComponentInChildren<Probe>());
+        Assert.Equal(new[] { top }, root.GetComponentsInChildren<Probe>());
+        Assert.Equal(new[] { top, deep }, root.GetComponentsInChildren<Probe>(includeInactive: true));
+        Assert.Same(leaf.Transform, root.Transform.Find("Mid/Leaf"));
+        Assert.Null(root.Transform.Find("Mid/Nope"));
+    }
+
+    [Fact]
+    public void Layer_names_look_up_to_minus_one_when_missing()
+    {
+        Layers.Reset();
+        Layers.Define(9, "Puppet");
+        Assert.Equal(9, Layers.NameToIndex("Puppet"));
+        Assert.Equal(-1, Layers.NameToIndex("Nope"));
+        Assert.Equal(1 << 9, Layers.Mask("Puppet", "Nope"));
+        Layers.Reset();
+    }
+}
