@@ -41,7 +41,8 @@ public static class MathUtil
 
     /// <summary>
     /// Critically damped spring toward the target (the Game Programming Gems 4 approximation of exp),
-    /// speed limited to <paramref name="maxSpeed"/>. A zero or negative step leaves everything unchanged.
+    /// speed limited to <paramref name="maxSpeed"/>. It never passes the target and, once on it, stays there.
+    /// A zero or negative step leaves everything unchanged.
     /// </summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float deltaTime)
     {
@@ -60,8 +61,13 @@ public static class MathUtil
         velocity = (velocity - omega * temp) * exp;
         float output = target + (change + temp) * exp;
 
-        // The approximation can step past the target on large steps: stop on it instead.
-        if (originalTarget - current > 0f == output > originalTarget)
+        // A fast incoming velocity would carry it past the target: stop on it instead. Once exactly on the
+        // target there is no "near side" to compare with, so any move away would be a pass too.
+        float toTarget = originalTarget - current;
+        bool passed = toTarget > 0f ? output > originalTarget
+            : toTarget < 0f ? output < originalTarget
+            : output != originalTarget;
+        if (passed)
         {
             output = originalTarget;
             velocity = 0f;

@@ -83,7 +83,10 @@ public static class VectorMath
         velocity = (velocity - omega * temp) * exp;
         Vector3 output = target + (change + temp) * exp;
 
-        if (Vector3.Dot(originalTarget - current, output - originalTarget) > 0f)
+        // Stop on the target rather than pass it (see the scalar version, also for current == target).
+        Vector3 toTarget = originalTarget - current;
+        bool passed = toTarget == Vector3.Zero ? output != originalTarget : Vector3.Dot(toTarget, output - originalTarget) > 0f;
+        if (passed)
         {
             output = originalTarget;
             velocity = Vector3.Zero;

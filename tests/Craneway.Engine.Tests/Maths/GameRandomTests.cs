@@ -80,11 +80,20 @@ public sealed class GameRandomTests
     [InlineData(-float.MaxValue, float.MaxValue)]
     [InlineData(float.MaxValue, -float.MaxValue)]
     [InlineData(0.3f, 0.3f)]
-    public void RangeFloat_stays_within_the_bounds(float a, float b)
+    public void RangeFloat_stays_within_the_bounds_and_fills_both_halves(float a, float b)
     {
         var random = new GameRandom(5);
         float lo = MathF.Min(a, b), hi = MathF.Max(a, b);
-        for (int i = 0; i < Draws; i++) Assert.InRange(random.RangeFloat(a, b), lo, hi);
+        double middle = ((double)a + b) / 2;
+        int below = 0;
+        for (int i = 0; i < Draws; i++)
+        {
+            float v = random.RangeFloat(a, b);
+            Assert.InRange(v, lo, hi);
+            if (v < middle) below++;
+        }
+        // A broken blend that overflows or collapses onto one bound still passes the bounds check above.
+        if (a != b) Assert.InRange(below, Draws * 3 / 10, Draws * 7 / 10);
     }
 
     [Fact]

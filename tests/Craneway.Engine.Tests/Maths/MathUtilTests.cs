@@ -70,7 +70,9 @@ public sealed class MathUtilTests
     [InlineData(0f, 10f, 0.5f, 0f)]
     [InlineData(0f, 10f, 3f, 0f)]
     [InlineData(10f, -5f, 1f / 30f, 0f)]
-    [InlineData(0f, 10f, 1f / 60f, 50f)]  // already rushing toward the target
+    [InlineData(0f, 10f, 1f / 60f, 100f)] // rushing at the target: the raw spring would pass it
+    [InlineData(0f, 10f, 0.3f, 100f)]
+    [InlineData(10f, -5f, 0.1f, -500f)]
     [InlineData(0f, 10f, 1f / 60f, -20f)] // moving away at first
     public void SmoothDamp_converges_and_never_passes_the_target(float start, float target, float dt, float startVelocity)
     {
@@ -82,6 +84,15 @@ public sealed class MathUtilTests
             Assert.True((target - x) * side >= 0f, $"passed the target: {x}");
         }
         Assert.Equal(target, x, 3);
+    }
+
+    [Fact]
+    public void SmoothDamp_on_the_target_with_leftover_velocity_stays_there()
+    {
+        // A fast approach can land exactly on the target in one step with velocity to spare.
+        float velocity = 5f;
+        Assert.Equal(10f, MathUtil.SmoothDamp(10f, 10f, ref velocity, 0.3f, 0.3f));
+        Assert.Equal(0f, velocity);
     }
 
     [Fact]

@@ -85,15 +85,27 @@ public sealed class VectorMathTests
         Assert.Equal(a, VectorMath.ClampedLerp(a, b, -4f));
     }
 
+    [Fact]
+    public void SmoothDamp_vector_on_the_target_with_leftover_velocity_stays_there()
+    {
+        var target = new Vector3(1f, 2f, 3f);
+        var velocity = new Vector3(4f, 0f, -4f);
+        Assert.Equal(target, VectorMath.SmoothDamp(target, target, ref velocity, 0.3f, 0.3f));
+        Assert.Equal(Vector3.Zero, velocity);
+    }
+
     [Theory]
-    [InlineData(1f / 60f)]
-    [InlineData(0.5f)]
-    [InlineData(3f)]
-    public void SmoothDamp_vector_converges_without_crossing_the_target(float dt)
+    [InlineData(1f / 60f, 0f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(3f, 0f)]
+    [InlineData(1f / 60f, 15f)] // rushing at the target: the raw spring would pass it
+    [InlineData(0.2f, 15f)]
+    [InlineData(1f / 60f, -2f)] // moving away at first
+    public void SmoothDamp_vector_converges_without_crossing_the_target(float dt, float startSpeedFactor)
     {
         var start = new Vector3(0f, 0f, 0f);
         var target = new Vector3(10f, -4f, 2f);
-        Vector3 x = start, velocity = new Vector3(0f, 8f, 0f);
+        Vector3 x = start, velocity = (target - start) * startSpeedFactor + new Vector3(0f, 1f, 0f);
         for (float time = 0f; time < 10f; time += dt)
         {
             x = VectorMath.SmoothDamp(x, target, ref velocity, 0.3f, dt);
