@@ -125,7 +125,7 @@ public sealed class Transform : EngineObject
     {
         var forward = worldPoint - Position;
         if (forward.LengthSquared() < 1e-12f) return;
-        Rotation = QuaternionFromLook(Vector3.Normalize(forward), worldUp);
+        Rotation = QuaternionMath.LookRotation(forward, worldUp);
     }
 
     /// <summary>Rotates by Euler angles (degrees), about local axes or world axes.</summary>
@@ -244,25 +244,4 @@ public sealed class Transform : EngineObject
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
-
-    /// <summary>Rotation whose +Z is <paramref name="forward"/> and whose +Y is as close to <paramref name="up"/> as possible.</summary>
-    internal static Quaternion QuaternionFromLook(Vector3 forward, Vector3 up)
-    {
-        var f = Vector3.Normalize(forward);
-        var r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f)
-        {
-            // Forward parallel to up: pick any perpendicular right axis.
-            r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
-        }
-        r = Vector3.Normalize(r);
-        var u = Vector3.Cross(f, r);
-        // Row-vector matrix whose rows are the images of X, Y and Z.
-        var m = new Matrix4x4(
-            r.X, r.Y, r.Z, 0,
-            u.X, u.Y, u.Z, 0,
-            f.X, f.Y, f.Z, 0,
-            0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
-    }
 }

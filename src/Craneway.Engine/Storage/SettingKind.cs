@@ -1,0 +1,3 @@
+namespace Craneway.Engine.Storage;
+
+internal enum SettingKind : byte { Int, Float, String }

@@ -1,0 +1,188 @@
+using System.Globalization;
+using Craneway.Engine.Diagnostics;
+
+namespace Craneway.Engine.Storage;
+
+/// <summary>
+/// Small typed key/value settings kept in "settings.json" in the game's data folder.
+/// Changes are saved by <see cref="Flush"/>, which the engine calls at the end of every frame and on pause/quit;
+/// nothing is written (or allocated) when nothing changed. Writes are atomic: a crash leaves either the old
+/// or the new file. A damaged file is set aside under a ".broken-…" name, never deleted. If the folder cannot be
+/// written the values stay in memory and the game carries on. Use from the main thread only.
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    private readonly string _folder;
+    private readonly string _path;
+    private readonly string _tempPath;
+    private readonly Func<DateTime> _clock;
+    private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
+
+    private bool _dirty;
+    // Set when a write fails; cleared by the next change, so a broken folder costs one error per change, not per frame.
+    private bool _failedSinceChange;
+    // A damaged file we could not move aside: it must not be overwritten until it has been kept.
+    private bool _damagedFileInPlace;
+
+    public SettingsStore(string folder) : this(folder, () => DateTime.Now) { }
+
+    internal SettingsStore(string folder, Func<DateTime> clock)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        _folder = folder;
+        _path = Path.Combine(folder, FileName);
+        _tempPath = _path + ".tmp";
+        _clock = clock;
+        Load();
+    }
+
+    /// <summary>Full path of the settings file.</summary>
+    public string FilePath => _path;
+
+    /// <summary>True while there are changes that are not on disk yet.</summary>
+    public bool IsDirty => _dirty;
+
+    /// <summary>The stored int, or <paramref name="defaultValue"/> if the key is missing or holds another type.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, SettingKind.Int, out SettingValue v) ? v.Int : defaultValue;
+
+    /// <summary>The stored float, or <paramref name="defaultValue"/> if the key is missing or holds another type.</summary>
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, SettingKind.Float, out SettingValue v) ? v.Float : defaultValue;
+
+    /// <summary>The stored string, or <paramref name="defaultValue"/> if the key is missing or holds another type.</summary>
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, SettingKind.String, out SettingValue v) ? v.String! : defaultValue;
+
+    /// <summary>Stores an int; the key's previous value of any type is replaced.</summary>
+    public void SetInt(string key, int value) => Set(key, SettingValue.FromInt(value));
+
+    /// <summary>Stores a float (kept bit for bit); the key's previous value of any type is replaced.</summary>
+    public void SetFloat(string key, float value) => Set(key, SettingValue.FromFloat(value));
+
+    /// <summary>Stores a string; the key's previous value of any type is replaced.</summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, SettingValue.FromString(value));
+    }
+
+    /// <summary>Forgets every setting (developer reset); the next <see cref="Flush"/> saves the empty store.</summary>
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        MarkChanged();
+    }
+
+    /// <summary>Saves if anything changed since the last save. Never throws for file problems; they are logged.</summary>
+    public void Flush()
+    {
+        if (!_dirty || _failedSinceChange) return;
+        if (_damagedFileInPlace && !TryMoveDamagedAside("it could not be read earlier"))
+        {
+            _failedSinceChange = true;
+            return;
+        }
+        if (TryWrite()) _dirty = false;
+        else _failedSinceChange = true;
+    }
+
+    private bool TryGet(string key, SettingKind kind, out SettingValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out value) && value.Kind == kind;
+    }
+
+    private void Set(string key, SettingValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out SettingValue old) && old.SameAs(value)) return;
+        _values[key] = value;
+        MarkChanged();
+    }
+
+    private void MarkChanged()
+    {
+        _dirty = true;
+        _failedSinceChange = false;
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(_path)) return;
+        string problem;
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(_path);
+            if (SettingsJson.TryRead(bytes, _values, out problem)) return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "it could not be read: " + e.Message;
+        }
+        _values.Clear();
+        if (!TryMoveDamagedAside(problem)) _damagedFileInPlace = true;
+    }
+
+    private bool TryMoveDamagedAside(string problem)
+    {
+        try
+        {
+            string kept = FreeBrokenName();
+            File.Move(_path, kept, overwrite: false);
+            _damagedFileInPlace = false;
+            Log.Warning($"Settings file {_path} was unusable ({problem}); kept it as {kept} and started with default settings.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings file {_path} was unusable ({problem}) and could not be set aside: {e.Message}. Using default settings; they will not be saved over it.");
+            return false;
+        }
+    }
+
+    private string FreeBrokenName()
+    {
+        string stamp = _clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string baseName = $"{_path}.broken-{stamp}";
+        string name = baseName;
+        for (int n = 2; File.Exists(name) || Directory.Exists(name); n++) name = $"{baseName}-{n}";
+        return name;
+    }
+
+    private bool TryWrite()
+    {
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                SettingsJson.Write(stream, _values);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(_tempPath, _path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDeleteTemp();
+            Log.Error($"Could not save settings to {_path}: {e.Message}. Changes are kept in memory for this session.");
+            return false;
+        }
+    }
+
+    private void TryDeleteTemp()
+    {
+        try
+        {
+            File.Delete(_tempPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Best effort: the next successful write replaces it anyway.
+        }
+    }
+}

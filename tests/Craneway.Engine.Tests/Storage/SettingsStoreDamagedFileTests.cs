@@ -1,0 +1,90 @@
+using System.Text;
+using Craneway.Engine.Diagnostics;
+using Craneway.Engine.Storage;
+using Craneway.Engine.Tests.Support;
+
+namespace Craneway.Engine.Tests.Storage;
+
+public sealed class SettingsStoreDamagedFileTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [InlineData("{\"ints\":{\"laps\":3")]                 // cut off mid-write
+    [InlineData("")]                                      // empty file
+    [InlineData("[1, 2, 3]")]                             // not an object
+    [InlineData("{\"ints\":[]}")]                         // section of the wrong shape
+    [InlineData("{\"ints\":{\"laps\":1.5}}")]             // float where an int belongs
+    [InlineData("{\"ints\":{\"laps\":99999999999}}")]     // out of int range
+    [InlineData("{\"floats\":{\"v\":\"loud\"}}")]         // text where a float belongs
+    [InlineData("{\"strings\":{\"s\":null}}")]            // null where text belongs
+    public void Damaged_file_is_kept_aside_and_the_store_starts_with_defaults(string content)
+    {
+        byte[] original = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(_folder.File(SettingsStore.FileName), original);
+        using var log = new LogCapture(_folder.Path);
+
+        var store = new SettingsStore(_folder.Path);
+
+        Assert.Equal(-1, store.GetInt("laps", -1));
+        Assert.False(File.Exists(store.FilePath));
+        string kept = Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".broken-*"));
+        Assert.Matches(@"\.broken-\d{8}-\d{6}$", kept);
+        Assert.Equal(original, File.ReadAllBytes(kept));
+        string warning = Assert.Single(log.Of(LogLevel.Warning));
+        Assert.Contains(kept, warning);
+        Assert.Empty(log.Of(LogLevel.Error));
+
+        // Saving afterwards writes a fresh file and leaves the kept one alone.
+        store.SetInt("laps", 5);
+        store.Flush();
+        Assert.Equal(5, new SettingsStore(_folder.Path).GetInt("laps"));
+        Assert.Equal(original, File.ReadAllBytes(kept));
+    }
+
+    [Fact]
+    public void Text_saved_in_a_legacy_encoding_is_treated_as_damaged()
+    {
+        // {"strings":{"s":"café"}} with 'é' as the single Latin-1 byte 0xE9: not valid UTF-8.
+        byte[] original = Encoding.Latin1.GetBytes("{\"strings\":{\"s\":\"caf\u00e9\"}}");
+        File.WriteAllBytes(_folder.File(SettingsStore.FileName), original);
+        using var log = new LogCapture(_folder.Path);
+
+        _ = new SettingsStore(_folder.Path);
+
+        string kept = Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".broken-*"));
+        Assert.Equal(original, File.ReadAllBytes(kept));
+        Assert.Single(log.Of(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_in_the_same_second_gets_a_counter_and_both_are_kept()
+    {
+        var now = new DateTime(2031, 4, 5, 6, 7, 8);
+        string path = _folder.File(SettingsStore.FileName);
+
+        File.WriteAllText(path, "first {");
+        _ = new SettingsStore(_folder.Path, () => now);
+        File.WriteAllText(path, "second {");
+        _ = new SettingsStore(_folder.Path, () => now);
+
+        string stem = _folder.File(SettingsStore.FileName + ".broken-20310405-060708");
+        Assert.Equal("first {", File.ReadAllText(stem));
+        Assert.Equal("second {", File.ReadAllText(stem + "-2"));
+    }
+
+    [Fact]
+    public void Hand_edited_file_with_a_byte_order_mark_and_unknown_members_loads()
+    {
+        File.WriteAllText(_folder.File(SettingsStore.FileName), "{\"version\":2,\"ints\":{\"laps\":4},\"extra\":{\"x\":[1]}}",
+            new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        using var log = new LogCapture(_folder.Path);
+
+        var store = new SettingsStore(_folder.Path);
+
+        Assert.Equal(4, store.GetInt("laps"));
+        Assert.Empty(log.Lines);
+    }
+}
