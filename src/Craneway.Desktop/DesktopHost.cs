@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using Craneway.Desktop.Hosting;
+using Craneway.Desktop.Input;
+using Craneway.Desktop.Rendering;
+using Craneway.Engine;
+using Craneway.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Craneway.Desktop;
+
+/// <summary>
+/// Runs a game in a desktop window: feeds it the pointer and the back key, steps it with the real frame time,
+/// draws its scene and UI, and tells it when the window loses focus.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const int ExitOk = 0;
+    public const int ExitNoWindow = 3;
+    private const int DefaultFrameRate = 60;
+
+    /// <summary>Runs until the window closes, the game quits or the timed run ends; returns the process exit code.</summary>
+    public int Run(Runtime runtime, DesktopOptions options)
+    {
+        if (!GameWindow.TryOpen(options)) return ExitNoWindow;
+        var shader = LitShader.TryLoad();
+        if (shader is null)
+        {
+            Log.Error("Cannot draw the game: the graphics driver rejected the scene shader (OpenGL 3.3 is required)");
+            GameWindow.Close();
+            return ExitNoWindow;
+        }
+
+        var renderer = new FrameRenderer(runtime, shader);
+        try
+        {
+            Loop(runtime, options, renderer.Draw);
+        }
+        finally
+        {
+            renderer.Dispose();
+            GameWindow.Close();
+        }
+        return ExitOk;
+    }
+
+    private static void Loop(Runtime runtime, DesktopOptions options, Action draw)
+    {
+        var pacer = new FramePacer();
+        var app = runtime.App;
+        while (true)
+        {
+            bool closing = Raylib.WindowShouldClose();
+            int fps = app.TargetFrameRate > 0 ? app.TargetFrameRate : DefaultFrameRate;
+            float dt = pacer.BeginFrame(fps);
+            long busyFrom = Stopwatch.GetTimestamp();
+
+            runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
+            app.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            PointerInput.Feed(runtime.Input);
+            Raylib.BeginDrawing();
+            runtime.Frame(dt, draw);
+            Rlgl.DrawRenderBatchActive();
+            pacer.AddBusy(busyFrom);
+
+            bool last = closing || app.QuitRequested
+                || options.QuitAfterSeconds is { } limit && runtime.Clock.Time >= limit;
+            if (last && options.ScreenshotPath is { } path) Screenshot.Save(path);
+            Raylib.EndDrawing();
+            pacer.EndFrame(fps, wait: !last);
+            if (last) break;
+        }
+        Log.Info(pacer.Summary());
+    }
+}
