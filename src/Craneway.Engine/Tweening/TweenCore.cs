@@ -128,11 +128,14 @@ internal abstract class TweenCore
                 remaining -= room;
                 Position = Duration;
                 Show();
+                bool wasPlaying = Playing;
                 if (!Fire(OnUpdate, id) || !Fire(OnStepComplete, id)) return;
-                if (Loops >= 0 && Loop + 1 >= Loops) { Finish(id); return; }
-                if (!Playing || Backwards) return;
+                // A callback that turned the tween round leaves it at this end, to go back from here.
+                if (Backwards) return;
+                if (Loops >= 0 && Loop + 1 >= Loops) { Finish(id, wasPlaying && Playing); return; }
                 Loop++;
                 Position = 0f;
+                if (!Playing) return;
                 // A zero-length endless tween does one loop per update rather than spinning here.
                 if (Duration <= 0f) { Show(); return; }
             }
@@ -142,31 +145,34 @@ internal abstract class TweenCore
                 remaining -= Position;
                 Position = 0f;
                 Show();
+                bool wasPlaying = Playing;
                 if (!Fire(OnUpdate, id) || !Fire(OnStepComplete, id)) return;
-                if (Loop == 0) { ReachStart(id); return; }
-                if (!Playing || !Backwards) return;
+                if (!Backwards) return;
+                if (Loop == 0) { ReachStart(id, wasPlaying && Playing); return; }
                 Loop--;
                 Position = Duration;
+                if (!Playing) return;
                 if (Duration <= 0f) { Show(); return; }
             }
         }
     }
 
-    private void Finish(int id)
+    /// <summary>The last loop ended going forwards. <paramref name="reportPause"/> is false when a callback already paused it.</summary>
+    private void Finish(int id, bool reportPause)
     {
         Complete = true;
         Playing = false;
         if (!Fire(OnComplete, id)) return;
-        if (!Is(id) || Playing) return;
+        if (Playing) return;
         if (AutoKill) Kill();
-        else Fire(OnPause);
+        else if (reportPause) Fire(OnPause);
     }
 
-    private void ReachStart(int id)
+    private void ReachStart(int id, bool reportPause)
     {
         Playing = false;
         if (!Fire(OnRewind, id)) return;
-        if (!AutoKill && !Playing) Fire(OnPause);
+        if (!AutoKill && reportPause && !Playing) Fire(OnPause);
     }
 
     /// <summary>Calls a callback; false when it killed or reused this tween.</summary>

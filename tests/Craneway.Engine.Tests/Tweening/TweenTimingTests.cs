@@ -69,6 +69,25 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void Pausing_from_step_complete_holds_at_the_loop_end_and_resumes_without_repeating_it()
+    {
+        using var w = new TweenWorld();
+        var t = TweenWorld.Object().Transform;
+        int steps = 0;
+        TweenHandle h = default;
+        h = Tween.Move(t, new Vector3(1, 0, 0), 0.2f).SetEase(Ease.Linear).SetLoops(-1).OnStepComplete(() => { steps++; h.Pause(); });
+        w.Seconds(0.5f);
+        Assert.Equal(1, steps);
+        Assert.Equal(1f, t.Position.X, 4);
+        h.TogglePause();
+        w.Seconds(0.1f);
+        Assert.Equal(1, steps);
+        Assert.Equal(0.5f, t.Position.X, 3);
+        w.Seconds(0.2f);
+        Assert.Equal(2, steps);
+    }
+
+    [Fact]
     public void Auto_killed_tween_completes_once_and_does_not_report_a_pause()
     {
         using var w = new TweenWorld();
