@@ -102,26 +102,41 @@ public sealed class BezierPath
     /// <summary>Distance along the path of the path's point nearest to <paramref name="point"/>.</summary>
     public float ClosestDistance(Vector3 point)
     {
-        float best = float.MaxValue;
-        int bestIndex = 0;
-        float bestFraction = 0f;
-        int lastSample = _samplePosition.Length - 1;
+        // Scan the chunk that looks nearest first, so the bound prunes most of the others.
+        int first = 0;
+        float firstBound = float.MaxValue;
         for (int c = 0; c < _chunkCentre.Length; c++)
         {
             float bound = Vector3.Distance(point, _chunkCentre[c]) - _chunkRadius[c];
+            if (bound < firstBound) { firstBound = bound; first = c; }
+        }
+        float best = float.MaxValue;
+        int bestIndex = 0;
+        float bestFraction = 0f;
+        ScanChunk(first, point, ref best, ref bestIndex, ref bestFraction);
+        for (int c = 0; c < _chunkCentre.Length; c++)
+        {
+            if (c == first) continue;
+            float bound = Vector3.Distance(point, _chunkCentre[c]) - _chunkRadius[c];
             if (bound > 0f && bound * bound >= best) continue;
-            int first = c * ChunkSize, last = Math.Min(first + ChunkSize, lastSample);
-            for (int i = first; i < last; i++)
-            {
-                var a = _samplePosition[i];
-                var ab = _samplePosition[i + 1] - a;
-                float len2 = ab.LengthSquared();
-                float f = len2 > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / len2, 0f, 1f) : 0f;
-                float d2 = Vector3.DistanceSquared(point, a + ab * f);
-                if (d2 < best) { best = d2; bestIndex = i; bestFraction = f; }
-            }
+            ScanChunk(c, point, ref best, ref bestIndex, ref bestFraction);
         }
         return _sampleDistance[bestIndex] + (_sampleDistance[bestIndex + 1] - _sampleDistance[bestIndex]) * bestFraction;
+    }
+
+    /// <summary>Projects the point on each sample span of one chunk, keeping the nearest.</summary>
+    private void ScanChunk(int chunk, Vector3 point, ref float best, ref int bestIndex, ref float bestFraction)
+    {
+        int first = chunk * ChunkSize, last = Math.Min(first + ChunkSize, _samplePosition.Length - 1);
+        for (int i = first; i < last; i++)
+        {
+            var a = _samplePosition[i];
+            var ab = _samplePosition[i + 1] - a;
+            float len2 = ab.LengthSquared();
+            float f = len2 > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / len2, 0f, 1f) : 0f;
+            float d2 = Vector3.DistanceSquared(point, a + ab * f);
+            if (d2 < best) { best = d2; bestIndex = i; bestFraction = f; }
+        }
     }
 
     public Vector3 ClosestPoint(Vector3 point) => PointAtDistance(ClosestDistance(point));
