@@ -1,0 +1,223 @@
+using System.Numerics;
+using Craneway.Engine.Scene;
+
+namespace Craneway.Engine.Paths;
+
+/// <summary>
+/// An open chain of cubic Bézier segments through a list of points, with control points placed automatically and
+/// free in 3D. At build time the curve is sampled every <see cref="SampleSpacing"/> of arc length into a table that
+/// maps distance to curve parameter; queries read that table and allocate nothing.
+/// </summary>
+public sealed class BezierPath
+{
+    /// <summary>Arc length between table samples (world units).</summary>
+    public const float SampleSpacing = 0.05f;
+    private const int ChunkSize = 32;
+
+    /// <summary>Anchor, out-control, in-control, anchor, … (3 per segment + 1).</summary>
+    private readonly Vector3[] _points;
+    private readonly int _segments;
+    private readonly float[] _sampleDistance;
+    private readonly float[] _sampleT;
+    private readonly Vector3[] _samplePosition;
+    private readonly Vector3[] _chunkCentre;
+    private readonly float[] _chunkRadius;
+
+    public BezierPath(IReadOnlyList<Vector3> points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        if (points.Count == 0) throw new ArgumentException("a path needs at least one point", nameof(points));
+        var anchors = new Vector3[Math.Max(2, points.Count)];
+        for (int i = 0; i < anchors.Length; i++) anchors[i] = points[Math.Min(i, points.Count - 1)];
+        AnchorCount = points.Count;
+        _segments = anchors.Length - 1;
+        _points = PlaceControls(anchors);
+
+        var dist = new List<float>();
+        var ts = new List<float>();
+        var pos = new List<Vector3>();
+        float total = 0f;
+        dist.Add(0f); ts.Add(0f); pos.Add(_points[0]);
+        for (int s = 0; s < _segments; s++)
+        {
+            int n = Math.Max(4, (int)MathF.Ceiling(RoughLength(s) / SampleSpacing));
+            for (int k = 1; k <= n; k++)
+            {
+                float t = s + (float)k / n;
+                var p = Evaluate(t);
+                total += Vector3.Distance(pos[^1], p);
+                dist.Add(total); ts.Add(t); pos.Add(p);
+            }
+        }
+        _sampleDistance = dist.ToArray();
+        _sampleT = ts.ToArray();
+        _samplePosition = pos.ToArray();
+        Length = total;
+
+        int chunks = (_samplePosition.Length - 2) / ChunkSize + 1;
+        _chunkCentre = new Vector3[chunks];
+        _chunkRadius = new float[chunks];
+        for (int c = 0; c < chunks; c++)
+        {
+            int first = c * ChunkSize, last = Math.Min(first + ChunkSize, _samplePosition.Length - 1);
+            var min = _samplePosition[first];
+            var max = min;
+            for (int i = first; i <= last; i++) { min = Vector3.Min(min, _samplePosition[i]); max = Vector3.Max(max, _samplePosition[i]); }
+            var centre = (min + max) * 0.5f;
+            float r = 0f;
+            for (int i = first; i <= last; i++) r = MathF.Max(r, Vector3.Distance(centre, _samplePosition[i]));
+            _chunkCentre[c] = centre;
+            _chunkRadius[c] = r;
+        }
+    }
+
+    /// <summary>Arc length of the whole path.</summary>
+    public float Length { get; }
+
+    /// <summary>Number of points the path was built from.</summary>
+    public int AnchorCount { get; }
+
+    /// <summary>
+    /// Roll of the frame about the direction, in degrees: at 90 the frame's up is as close to world up as the
+    /// direction allows (a ground-plane path then has its heading as the rotation's Y angle); other values roll it by (angle − 90).
+    /// </summary>
+    public float NormalAngle { get; set; } = 90f;
+
+    public Vector3 GetAnchor(int index) => _points[3 * Math.Clamp(index, 0, AnchorCount - 1)];
+
+    public Vector3 PointAtDistance(float distance, EndOfPath end = EndOfPath.Stop) => Evaluate(TAtDistance(distance, end));
+
+    /// <summary>Unit tangent at a distance.</summary>
+    public Vector3 DirectionAtDistance(float distance, EndOfPath end = EndOfPath.Stop) => Tangent(TAtDistance(distance, end));
+
+    /// <summary>Forward along the direction, up from <see cref="NormalAngle"/>.</summary>
+    public Quaternion RotationAtDistance(float distance, EndOfPath end = EndOfPath.Stop)
+    {
+        var forward = DirectionAtDistance(distance, end);
+        var q = Transform.QuaternionFromLook(forward, Vector3.UnitY);
+        float roll = NormalAngle - 90f;
+        return roll == 0f ? q : Quaternion.Normalize(Quaternion.CreateFromAxisAngle(forward, roll * MathF.PI / 180f) * q);
+    }
+
+    /// <summary>Distance along the path of the path's point nearest to <paramref name="point"/>.</summary>
+    public float ClosestDistance(Vector3 point)
+    {
+        // Scan the chunk that looks nearest first, so the bound prunes most of the others.
+        int first = 0;
+        float firstBound = float.MaxValue;
+        for (int c = 0; c < _chunkCentre.Length; c++)
+        {
+            float bound = Vector3.Distance(point, _chunkCentre[c]) - _chunkRadius[c];
+            if (bound < firstBound) { firstBound = bound; first = c; }
+        }
+        float best = float.MaxValue;
+        int bestIndex = 0;
+        float bestFraction = 0f;
+        ScanChunk(first, point, ref best, ref bestIndex, ref bestFraction);
+        for (int c = 0; c < _chunkCentre.Length; c++)
+        {
+            if (c == first) continue;
+            float bound = Vector3.Distance(point, _chunkCentre[c]) - _chunkRadius[c];
+            if (bound > 0f && bound * bound >= best) continue;
+            ScanChunk(c, point, ref best, ref bestIndex, ref bestFraction);
+        }
+        return _sampleDistance[bestIndex] + (_sampleDistance[bestIndex + 1] - _sampleDistance[bestIndex]) * bestFraction;
+    }
+
+    /// <summary>Projects the point on each sample span of one chunk, keeping the nearest.</summary>
+    private void ScanChunk(int chunk, Vector3 point, ref float best, ref int bestIndex, ref float bestFraction)
+    {
+        int first = chunk * ChunkSize, last = Math.Min(first + ChunkSize, _samplePosition.Length - 1);
+        for (int i = first; i < last; i++)
+        {
+            var a = _samplePosition[i];
+            var ab = _samplePosition[i + 1] - a;
+            float len2 = ab.LengthSquared();
+            float f = len2 > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / len2, 0f, 1f) : 0f;
+            float d2 = Vector3.DistanceSquared(point, a + ab * f);
+            if (d2 < best) { best = d2; bestIndex = i; bestFraction = f; }
+        }
+    }
+
+    public Vector3 ClosestPoint(Vector3 point) => PointAtDistance(ClosestDistance(point));
+
+    // ---- curve ----
+
+    private float TAtDistance(float d, EndOfPath end)
+    {
+        float length = Length;
+        if (end == EndOfPath.Loop && length > 0f)
+        {
+            d %= length;
+            if (d < 0f) d += length;
+        }
+        else d = Math.Clamp(d, 0f, length);
+
+        var table = _sampleDistance;
+        int lo = 0, hi = table.Length - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (table[mid] <= d) lo = mid; else hi = mid;
+        }
+        float span = table[hi] - table[lo];
+        float f = span > 0f ? (d - table[lo]) / span : 0f;
+        return _sampleT[lo] + (_sampleT[hi] - _sampleT[lo]) * f;
+    }
+
+    private Vector3 Evaluate(float t)
+    {
+        int s = Math.Clamp((int)t, 0, _segments - 1);
+        float u = Math.Clamp(t - s, 0f, 1f), v = 1f - u;
+        int i = 3 * s;
+        return v * v * v * _points[i] + 3f * v * v * u * _points[i + 1] + 3f * v * u * u * _points[i + 2] + u * u * u * _points[i + 3];
+    }
+
+    private Vector3 Tangent(float t)
+    {
+        int s = Math.Clamp((int)t, 0, _segments - 1);
+        float u = Math.Clamp(t - s, 0f, 1f), v = 1f - u;
+        int i = 3 * s;
+        var d = 3f * v * v * (_points[i + 1] - _points[i]) + 6f * v * u * (_points[i + 2] - _points[i + 1]) + 3f * u * u * (_points[i + 3] - _points[i + 2]);
+        if (d.LengthSquared() < 1e-12f) d = _points[i + 3] - _points[i];
+        return d.LengthSquared() < 1e-12f ? Vector3.UnitZ : Vector3.Normalize(d);
+    }
+
+    private float RoughLength(int s)
+    {
+        int i = 3 * s;
+        float chord = Vector3.Distance(_points[i], _points[i + 3]);
+        float net = Vector3.Distance(_points[i], _points[i + 1]) + Vector3.Distance(_points[i + 1], _points[i + 2]) + Vector3.Distance(_points[i + 2], _points[i + 3]);
+        return (chord + net) * 0.5f;
+    }
+
+    /// <summary>
+    /// Each inner point's tangent bisects its neighbour directions, with handles a third of the adjoining segment long;
+    /// the end handles make the curvature vanish at the ends.
+    /// </summary>
+    private static Vector3[] PlaceControls(Vector3[] anchors)
+    {
+        int n = anchors.Length;
+        var pts = new Vector3[3 * (n - 1) + 1];
+        for (int i = 0; i < n; i++) pts[3 * i] = anchors[i];
+        if (n == 2)
+        {
+            pts[1] = Vector3.Lerp(anchors[0], anchors[1], 1f / 3f);
+            pts[2] = Vector3.Lerp(anchors[0], anchors[1], 2f / 3f);
+            return pts;
+        }
+        for (int i = 1; i < n - 1; i++)
+        {
+            var before = anchors[i] - anchors[i - 1];
+            var after = anchors[i + 1] - anchors[i];
+            float lb = before.Length(), la = after.Length();
+            var dir = (lb > 0f ? before / lb : Vector3.Zero) + (la > 0f ? after / la : Vector3.Zero);
+            dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : Vector3.Zero;
+            pts[3 * i - 1] = anchors[i] - dir * (lb / 3f);
+            pts[3 * i + 1] = anchors[i] + dir * (la / 3f);
+        }
+        pts[1] = (anchors[0] + pts[2]) * 0.5f;
+        pts[^2] = (anchors[n - 1] + pts[^3]) * 0.5f;
+        return pts;
+    }
+}
