@@ -18,10 +18,33 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     public Collider Owner { get; }
 }
 
-/// <summary>One triangle of a non-convex mesh collider; the mesh vertices are already in the body's frame.</summary>
+/// <summary>
+/// One triangle of a non-convex mesh collider; the mesh vertices are already in the body's frame. Rays hit it from
+/// either side (Jitter's own triangle ray test missed ours), with the normal facing the ray.
+/// </summary>
 internal sealed class ColliderTriangle : TriangleShape, IColliderShape
 {
-    public ColliderTriangle(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => Owner = owner;
+    private readonly JTriangle _local;
+
+    public ColliderTriangle(Collider owner, TriangleMesh mesh, int index) : base(mesh, index)
+    {
+        Owner = owner;
+        var t = mesh.Indices[index];
+        var v = mesh.Vertices;
+        _local = new JTriangle(v[t.IndexA], v[t.IndexB], v[t.IndexC]);
+    }
 
     public Collider Owner { get; }
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (!_local.RayIntersect(origin, direction, JTriangle.CullMode.None, out normal, out lambda) || lambda < 0f)
+        {
+            normal = JVector.Zero;
+            lambda = float.MaxValue;
+            return false;
+        }
+        if (JVector.Dot(normal, direction) > 0f) normal = -normal;
+        return true;
+    }
 }

@@ -18,11 +18,7 @@ internal sealed class CollisionRecorder
         public Collider A, B;
     }
 
-    private sealed class BySortKey : IComparer<Record>
-    {
-        public static readonly BySortKey Instance = new();
-        public int Compare(Record a, Record b) => a.SortKey.CompareTo(b.SortKey);
-    }
+    private static readonly Comparison<Record> BySortKey = static (a, b) => a.SortKey.CompareTo(b.SortKey);
 
     private readonly World _jitter;
     private readonly Dictionary<ulong, Collider> _owners;
@@ -71,7 +67,7 @@ internal sealed class CollisionRecorder
     /// <summary>Queues one collision event per new pair of colliders, in id order.</summary>
     public void Flush(List<PhysicsEvent> queue)
     {
-        _records.Sort(BySortKey.Instance);
+        _records.Sort(BySortKey);
         long last = long.MinValue;
         for (int i = 0; i < _records.Count; i++)
         {

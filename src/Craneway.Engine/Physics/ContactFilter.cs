@@ -13,12 +13,26 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
     private readonly CollisionMatrix _matrix;
     private readonly INarrowPhaseFilter? _next;
+    private readonly Dictionary<(ulong, ulong), int> _joined = new();
 
     public ContactFilter(CollisionMatrix matrix, INarrowPhaseFilter? next)
     {
         _matrix = matrix;
         _next = next;
     }
+
+    /// <summary>Bodies joined by a joint never touch each other (counted, as two joints may join one pair).</summary>
+    public void Join(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b, bool joined)
+    {
+        var key = Key(a, b);
+        _joined.TryGetValue(key, out int n);
+        n += joined ? 1 : -1;
+        if (n > 0) _joined[key] = n;
+        else _joined.Remove(key);
+    }
+
+    private static (ulong, ulong) Key(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b)
+        => a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => Accept(proxyA, proxyB);
 
@@ -34,6 +48,7 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         var ca = sa.Owner;
         var cb = sb.Owner;
         if (ca.IsTrigger || cb.IsTrigger) return false;
-        return _matrix.Collides(ca.SceneObject.Layer, cb.SceneObject.Layer);
+        if (!_matrix.Collides(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
+        return _joined.Count == 0 || ca.Body is null || cb.Body is null || !_joined.ContainsKey(Key(ca.JBody!, cb.JBody!));
     }
 }

@@ -32,7 +32,7 @@ public sealed class HingeJoint : Joint
     public float MotorSpeed
     {
         get => _motorSpeed;
-        set { _motorSpeed = value; if (_motor is { IsValid: true }) _motor.TargetVelocity = value * (MathF.PI / 180f); }
+        set { _motorSpeed = value; if (_motor is { IsValid: true }) _motor.TargetVelocity = -value * (MathF.PI / 180f); }
     }
 
     public float MotorMaxTorque
@@ -54,7 +54,8 @@ public sealed class HingeJoint : Joint
         if (!_useMotor) return;
         _motor = world.CreateConstraint<AngularMotor>(a, b);
         _motor.Initialize(axis);
-        _motor.TargetVelocity = _motorSpeed * (MathF.PI / 180f);
+        // Jitter drives the second body relative to the first; ours turns this body about +Axis.
+        _motor.TargetVelocity = -_motorSpeed * (MathF.PI / 180f);
         _motor.MaximumTorque = _motorMaxTorque;
         into.Add(_motor);
     }

@@ -22,6 +22,7 @@ public abstract class Joint : Component
     internal bool Dirty;
     private readonly List<Constraint> _constraints = new(4);
     private RigidBody? _builtBody, _builtConnected;
+    private JBody? _joinedA, _joinedB;
 
     /// <summary>The other body; setting it (or null for the world) re-joins before the next step.</summary>
     public RigidBody? ConnectedBody
@@ -57,8 +58,9 @@ public abstract class Joint : Component
 
     internal bool Refers(RigidBody rb) => GetComponent<RigidBody>() == rb || _connectedBody == rb;
 
-    internal void TryBuild(World world)
+    internal void TryBuild(PhysicsWorld physics)
     {
+        var world = physics.Jitter;
         var body = GetComponent<RigidBody>();
         var connected = ConnectedBody;
         if (body?.JBody is null) return;                          // waits for its body
@@ -67,11 +69,19 @@ public abstract class Joint : Component
         Dirty = false;
         _builtBody = body;
         _builtConnected = connected;
-        Build(world, body.JBody, connected?.JBody ?? world.NullBody, WorldAnchor, Transform.Rotation, _constraints);
+        var other = connected?.JBody ?? world.NullBody;
+        Build(world, body.JBody, other, WorldAnchor, Transform.Rotation, _constraints);
+        if (connected is null) return;
+        _joinedA = body.JBody;
+        _joinedB = other;
+        physics.Filter.Join(_joinedA, _joinedB, true);
     }
 
-    internal void DestroyConstraints(World world)
+    internal void DestroyConstraints(PhysicsWorld physics)
     {
+        var world = physics.Jitter;
+        if (_joinedA is not null && _joinedB is not null) physics.Filter.Join(_joinedA, _joinedB, false);
+        _joinedA = _joinedB = null;
         for (int i = 0; i < _constraints.Count; i++)
             if (_constraints[i].IsValid) world.Remove(_constraints[i]);
         _constraints.Clear();

@@ -90,13 +90,9 @@ internal sealed class PhysicsQueries
             if (owner.Shapes.Count > 1 && results.Contains(owner)) continue;
             results.Add(owner);
         }
-        results.Sort(ByCreation.Instance);
+        results.Sort(ByCreation);
         return results.Count;
     }
 
-    private sealed class ByCreation : IComparer<Collider>
-    {
-        public static readonly ByCreation Instance = new();
-        public int Compare(Collider? a, Collider? b) => a!.Id.CompareTo(b!.Id);
-    }
+    private static readonly Comparison<Collider> ByCreation = static (a, b) => a.Id.CompareTo(b.Id);
 }

@@ -58,7 +58,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
 
     internal World Jitter { get; }
     internal PhysicsQueries Queries { get; }
-    private ContactFilter Filter { get; }
+    internal ContactFilter Filter { get; }
 
     /// <summary>Which layers collide; all of them unless the game says otherwise.</summary>
     public CollisionMatrix Matrix { get; } = new();
@@ -76,9 +76,9 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     public void Step(float dt)
     {
         if (_disposed) return;
-        BuildPendingJoints();
         SyncStatics();
         for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
+        BuildPendingJoints(); // after teleports, so a joint holds the poses code just set
         _contacts.Clear();
         Jitter.Step(dt, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
@@ -458,7 +458,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     internal void RemoveJoint(Joint j)
     {
         if (j.World != this) return;
-        j.DestroyConstraints(Jitter);
+        j.DestroyConstraints(this);
         j.World = null;
         _joints.Remove(j);
     }
@@ -468,7 +468,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         for (int i = 0; i < _joints.Count; i++)
         {
             var j = _joints[i];
-            if (j.BuiltFor(rb)) j.DestroyConstraints(Jitter);
+            if (j.BuiltFor(rb)) j.DestroyConstraints(this);
             if (j.Refers(rb)) j.Dirty = true;
         }
     }
@@ -479,8 +479,8 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         {
             var j = _joints[i];
             if (!j.Dirty) continue;
-            j.DestroyConstraints(Jitter);
-            j.TryBuild(Jitter);
+            j.DestroyConstraints(this);
+            j.TryBuild(this);
         }
     }
 

@@ -191,7 +191,11 @@ public sealed class RigidBody : Component, IMovableBody
     /// <summary>Velocity of the body's material at a world point (linear plus angular part).</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
 
-    public void Sleep() => JBody?.SetActivationState(false);
+    /// <summary>Puts the body to sleep now, with everything it touches or is joined to (Jitter sleeps whole islands).</summary>
+    public void Sleep()
+    {
+        if (JBody is not null && !_isKinematic) JBody.World.ForceSleepIsland(JBody.Island);
+    }
 
     public void WakeUp() => JBody?.SetActivationState(true);
 

@@ -21,9 +21,6 @@ internal struct TriggerPair
         Dead = false;
     }
 
-    public sealed class ByKey : IComparer<TriggerPair>
-    {
-        public static readonly ByKey Instance = new();
-        public int Compare(TriggerPair a, TriggerPair b) => a.Key.CompareTo(b.Key);
-    }
+    // A Comparison delegate made once: List.Sort(IComparer) would allocate a delegate on every call.
+    public static readonly Comparison<TriggerPair> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 }

@@ -67,7 +67,7 @@ internal sealed class TriggerTracker
     {
         _next.Clear();
         for (int i = 0; i < Triggers.Count; i++) Collect(Triggers[i], tree);
-        _next.Sort(TriggerPair.ByKey.Instance);
+        _next.Sort(TriggerPair.ByKey);
         Dedupe(_next);
 
         int a = 0, b = 0;
