@@ -1,0 +1,84 @@
+using System.Numerics;
+using Craneway.Engine.Serialization;
+using Jitter2;
+using Jitter2.Dynamics.Constraints;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Craneway.Engine.Physics;
+
+/// <summary>
+/// A joint whose six axes (this object's local X, Y, Z; movement along and rotation about each) are each locked or
+/// free. The defaults lock movement and free rotation: the connected body hangs from the anchor like a head from a
+/// socket. Connect and release at run time through <see cref="Joint.ConnectedBody"/>.
+/// </summary>
+public sealed class ConfigurableJoint : Joint
+{
+    [Serialized] private JointMotion _xMotion, _yMotion, _zMotion;
+    [Serialized] private JointMotion _angularXMotion = JointMotion.Free;
+    [Serialized] private JointMotion _angularYMotion = JointMotion.Free;
+    [Serialized] private JointMotion _angularZMotion = JointMotion.Free;
+
+    public JointMotion XMotion { get => _xMotion; set { _xMotion = value; Rebuild(); } }
+    public JointMotion YMotion { get => _yMotion; set { _yMotion = value; Rebuild(); } }
+    public JointMotion ZMotion { get => _zMotion; set { _zMotion = value; Rebuild(); } }
+    public JointMotion AngularXMotion { get => _angularXMotion; set { _angularXMotion = value; Rebuild(); } }
+    public JointMotion AngularYMotion { get => _angularYMotion; set { _angularYMotion = value; Rebuild(); } }
+    public JointMotion AngularZMotion { get => _angularZMotion; set { _angularZMotion = value; Rebuild(); } }
+
+    internal override void Build(World world, JBody a, JBody b, Vector3 anchor, Quaternion frame, List<Constraint> into)
+    {
+        var ax = Vector3.Transform(Vector3.UnitX, frame).ToJ();
+        var ay = Vector3.Transform(Vector3.UnitY, frame).ToJ();
+        var az = Vector3.Transform(Vector3.UnitZ, frame).ToJ();
+        var p = anchor.ToJ();
+
+        int lockedLinear = Count(_xMotion, _yMotion, _zMotion);
+        if (lockedLinear == 3)
+        {
+            var ball = world.CreateConstraint<BallSocket>(a, b);
+            ball.Initialize(p);
+            into.Add(ball);
+        }
+        else if (lockedLinear == 2)
+        {
+            var line = world.CreateConstraint<PointOnLine>(a, b);
+            line.Initialize(Pick(_xMotion, _yMotion, ax, ay, az, JointMotion.Free), p, p);
+            into.Add(line);
+        }
+        else if (lockedLinear == 1)
+        {
+            var plane = world.CreateConstraint<PointOnPlane>(a, b);
+            plane.Initialize(Pick(_xMotion, _yMotion, ax, ay, az, JointMotion.Locked), p, p);
+            into.Add(plane);
+        }
+
+        int lockedAngular = Count(_angularXMotion, _angularYMotion, _angularZMotion);
+        if (lockedAngular == 3)
+        {
+            var fixedAngle = world.CreateConstraint<FixedAngle>(a, b);
+            fixedAngle.Initialize();
+            into.Add(fixedAngle);
+        }
+        else if (lockedAngular == 2)
+        {
+            var hinge = world.CreateConstraint<HingeAngle>(a, b);
+            hinge.Initialize(Pick(_angularXMotion, _angularYMotion, ax, ay, az, JointMotion.Free), AngularLimit.Full);
+            into.Add(hinge);
+        }
+        else if (lockedAngular == 1)
+        {
+            var axis = Pick(_angularXMotion, _angularYMotion, ax, ay, az, JointMotion.Locked);
+            var twist = world.CreateConstraint<TwistAngle>(a, b);
+            twist.Initialize(axis, axis);
+            into.Add(twist);
+        }
+    }
+
+    private static int Count(JointMotion x, JointMotion y, JointMotion z)
+        => (x == JointMotion.Locked ? 1 : 0) + (y == JointMotion.Locked ? 1 : 0) + (z == JointMotion.Locked ? 1 : 0);
+
+    /// <summary>The first axis whose motion is <paramref name="wanted"/> (X, then Y, else Z).</summary>
+    private static Jitter2.LinearMath.JVector Pick(JointMotion x, JointMotion y, Jitter2.LinearMath.JVector ax,
+        Jitter2.LinearMath.JVector ay, Jitter2.LinearMath.JVector az, JointMotion wanted)
+        => x == wanted ? ax : y == wanted ? ay : az;
+}

@@ -1,0 +1,501 @@
+using System.Numerics;
+using Craneway.Engine.Scene;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Craneway.Engine.Physics;
+
+/// <summary>
+/// The simulation of one runtime over a Jitter2 world, created on first use and registered once as a step system.
+/// Each physics step: build pending joints, follow moved static colliders and teleported bodies, turn kinematic move
+/// targets into velocities, apply queued forces and drag, step Jitter single-threaded with the engine's step length,
+/// write poses back to transforms (parents before children), find trigger overlaps, then deliver callbacks.
+/// Bodies and colliders join on enable and leave on disable or destruction, so a scene's world empties with it.
+/// </summary>
+public sealed class PhysicsWorld : IStepSystem, IDisposable
+{
+    private static PhysicsWorld? _instance;
+
+    private readonly Runtime _runtime;
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _statics = new();
+    private readonly List<Joint> _joints = new();
+    private readonly List<Collider> _scratch = new();
+    private readonly Dictionary<ulong, Collider> _owners = new();
+    private readonly TriggerTracker _triggers;
+    private readonly CollisionRecorder _contacts;
+    private readonly EventDispatcher _events = new();
+    private int _nextColliderId = 1;
+    private bool _disposed;
+
+    private PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        Jitter = new World { AllowDeactivation = true };
+        Jitter.BroadPhaseFilter = Filter = new ContactFilter(Matrix, Jitter.NarrowPhaseFilter);
+        Jitter.NarrowPhaseFilter = Filter;
+        _triggers = new TriggerTracker(Matrix);
+        _contacts = new CollisionRecorder(Jitter, _owners);
+        Queries = new PhysicsQueries(this);
+        runtime.AddStepSystem(this);
+    }
+
+    /// <summary>The world of the running runtime, made on first use.</summary>
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            var rt = Runtime.Current;
+            if (_instance is not null && _instance._runtime == rt && !_instance._disposed) return _instance;
+            _instance?.Dispose();
+            _instance = new PhysicsWorld(rt);
+            return _instance;
+        }
+    }
+
+    internal World Jitter { get; }
+    internal PhysicsQueries Queries { get; }
+    internal ContactFilter Filter { get; }
+
+    /// <summary>Which layers collide; all of them unless the game says otherwise.</summary>
+    public CollisionMatrix Matrix { get; } = new();
+
+    public Vector3 Gravity
+    {
+        get => Jitter.Gravity.ToV();
+        set => Jitter.Gravity = value.ToJ();
+    }
+
+    public int BodyCount => _bodies.Count;
+
+    // ---- the step ----
+
+    public void Step(float dt)
+    {
+        if (_disposed) return;
+        SyncStatics();
+        for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
+        BuildPendingJoints(); // after teleports, so a joint holds the poses code just set
+        _contacts.Clear();
+        Jitter.Step(dt, multiThread: false);
+        for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
+        _triggers.Update(Jitter.DynamicTree, _events.Queue);
+        _contacts.Flush(_events.Queue);
+        _events.Deliver(_triggers, _contacts);
+    }
+
+    private void SyncStatics()
+    {
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var t = c.Transform;
+            if (t.Version == c.SyncedVersion) continue;
+            c.JBody!.Position = t.Position.ToJ();
+            c.JBody.Orientation = t.Rotation.ToJ();
+            c.SyncedVersion = t.Version;
+        }
+    }
+
+    private static void BeforeStep(RigidBody rb, float dt)
+    {
+        var jb = rb.JBody!;
+        var t = rb.Transform;
+        if (t.Version != rb.SyncedVersion) Teleport(rb);
+
+        if (rb.IsKinematic)
+        {
+            if (rb.HasMovePosition || rb.HasMoveRotation)
+            {
+                var v = rb.HasMovePosition ? (rb.MoveTargetPosition - jb.Position.ToV()) / dt : Vector3.Zero;
+                var w = rb.HasMoveRotation ? AngularVelocityTo(jb.Orientation.ToQ(), rb.MoveTargetRotation, dt) : Vector3.Zero;
+                jb.Velocity = v.ToJ();
+                jb.AngularVelocity = w.ToJ();
+                rb.MoveVelocityActive = true;
+                if (v != Vector3.Zero || w != Vector3.Zero) WakeTouching(jb);
+            }
+            else if (rb.MoveVelocityActive)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                rb.MoveVelocityActive = false;
+            }
+        }
+        else
+        {
+            var dv = rb.PendingVelocityChange;
+            var dw = rb.PendingAngularVelocityChange;
+            if (dv != Vector3.Zero || dw != Vector3.Zero)
+            {
+                Mask(rb.Constraints, ref dv, ref dw);
+                jb.Velocity += dv.ToJ();
+                jb.AngularVelocity += dw.ToJ();
+                if (!jb.IsActive) jb.SetActivationState(true);
+            }
+            if (rb.Drag > 0f) jb.Velocity *= 1f / (1f + rb.Drag * dt);
+            if (rb.AngularDrag > 0f) jb.AngularVelocity *= 1f / (1f + rb.AngularDrag * dt);
+        }
+        rb.PendingVelocityChange = Vector3.Zero;
+        rb.PendingAngularVelocityChange = Vector3.Zero;
+    }
+
+    private static void AfterStep(RigidBody rb)
+    {
+        var jb = rb.JBody!;
+        if (rb.IsKinematic)
+        {
+            // Land exactly on the targets so repeated moves never drift.
+            if (rb.HasMovePosition) jb.Position = rb.MoveTargetPosition.ToJ();
+            if (rb.HasMoveRotation) jb.Orientation = rb.MoveTargetRotation.ToJ();
+            rb.HasMovePosition = rb.HasMoveRotation = false;
+        }
+        else
+        {
+            var w = jb.AngularVelocity;
+            float max = rb.MaxAngularVelocity;
+            float lsq = w.LengthSquared();
+            if (lsq > max * max) jb.AngularVelocity = w * (max / MathF.Sqrt(lsq));
+        }
+
+        var pos = jb.Position.ToV();
+        var rot = jb.Orientation.ToQ();
+        rb.PreviousPosition = rb.CurrentPosition;
+        rb.PreviousRotation = rb.CurrentRotation;
+        rb.CurrentPosition = pos;
+        rb.CurrentRotation = rot;
+        var t = rb.Transform;
+        if (t.Position != pos || t.Rotation != rot) t.SetPositionAndRotation(pos, rot);
+        rb.SyncedVersion = t.Version;
+    }
+
+    private static void Teleport(RigidBody rb)
+    {
+        var jb = rb.JBody!;
+        var t = rb.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        jb.Position = pos.ToJ();
+        jb.Orientation = rot.ToJ();
+        rb.PreviousPosition = rb.CurrentPosition = pos;
+        rb.PreviousRotation = rb.CurrentRotation = rot;
+        rb.SyncedVersion = t.Version;
+    }
+
+    internal void TeleportFromTransform(RigidBody rb)
+    {
+        if (rb.JBody is not null) Teleport(rb);
+    }
+
+    /// <summary>The angular velocity (radians per second, world axes) that turns <paramref name="from"/> into <paramref name="to"/> in dt.</summary>
+    internal static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float dt)
+    {
+        var d = to * Quaternion.Conjugate(from);
+        if (d.W < 0) d = -d;
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float s = axis.Length();
+        if (s < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(s, d.W);
+        return axis * (angle / (s * dt));
+    }
+
+    private static void WakeTouching(JBody body)
+    {
+        if (!body.IsActive) body.SetActivationState(true);
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (!other.IsActive && other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
+    }
+
+    private static void Mask(BodyConstraints c, ref Vector3 dv, ref Vector3 dw)
+    {
+        if (c == BodyConstraints.None) return;
+        if ((c & BodyConstraints.FreezePositionX) != 0) dv.X = 0;
+        if ((c & BodyConstraints.FreezePositionY) != 0) dv.Y = 0;
+        if ((c & BodyConstraints.FreezePositionZ) != 0) dv.Z = 0;
+        if ((c & BodyConstraints.FreezeRotationX) != 0) dw.X = 0;
+        if ((c & BodyConstraints.FreezeRotationY) != 0) dw.Y = 0;
+        if ((c & BodyConstraints.FreezeRotationZ) != 0) dw.Z = 0;
+    }
+
+    // ---- bodies ----
+
+    internal void AddBody(RigidBody rb)
+    {
+        if (rb.World is not null) return;
+        var jb = Jitter.CreateRigidBody();
+        jb.Tag = rb;
+        jb.Damping = (0f, 0f);
+        jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.AffectedByGravity = rb.UseGravity;
+        jb.AllowedMotion = RigidBody.ToMotionAxes(rb.Constraints);
+        jb.EnableCcd = rb.ContinuousCollision;
+        jb.BeginCollide += _contacts.OnBeginCollide;
+        rb.World = this;
+        rb.JBody = jb;
+        Teleport(rb);
+        jb.Velocity = rb.StoredVelocity.ToJ();
+        jb.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+
+        rb.Depth = Depth(rb.Transform);
+        int at = _bodies.Count;
+        while (at > 0 && _bodies[at - 1].Depth > rb.Depth) at--;
+        _bodies.Insert(at, rb);
+
+        // Colliders already in the world whose nearest body is now this one move onto it.
+        _scratch.Clear();
+        rb.SceneObject.GetComponentsInChildren(_scratch);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (c.World != this || c.Body == rb || FindBody(c) != rb) continue;
+            Detach(c);
+            Attach(c, rb);
+        }
+        _scratch.Clear();
+        ApplyMass(rb);
+        MarkJointsOf(rb);
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        if (rb.World != this) return;
+        rb.KeepVelocities();
+        var jb = rb.JBody!;
+        MarkJointsOf(rb);
+        rb.World = null;
+        _scratch.Clear();
+        _scratch.AddRange(rb.Colliders);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            Detach(c);
+            if (c.IsActiveAndEnabled) Attach(c, FindBody(c));
+        }
+        _scratch.Clear();
+        jb.BeginCollide -= _contacts.OnBeginCollide;
+        Jitter.Remove(jb);
+        rb.JBody = null;
+        _bodies.Remove(rb);
+    }
+
+    internal void ApplyMass(RigidBody rb)
+    {
+        var jb = rb.JBody;
+        if (jb is null) return;
+        try { jb.SetMassInertia(rb.Mass); }
+        catch (ArgumentException) { jb.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass, false); }
+    }
+
+    internal void ApplyMotionType(RigidBody rb)
+    {
+        var jb = rb.JBody;
+        if (jb is null) return;
+        jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.HasMovePosition = rb.HasMoveRotation = rb.MoveVelocityActive = false;
+        ApplyMass(rb);
+        jb.SetActivationState(true);
+    }
+
+    internal Vector3 ApplyInverseInertia(RigidBody rb, Vector3 torque)
+    {
+        var jb = rb.JBody;
+        if (jb is null) return Vector3.Zero;
+        var t = torque.ToJ();
+        return JVector.Transform(t, jb.Data.InverseInertiaWorld).ToV();
+    }
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) d++;
+        return d;
+    }
+
+    private RigidBody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var list = t.SceneObject.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is RigidBody rb && rb.World == this) return rb;
+        }
+        return null;
+    }
+
+    // ---- colliders ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.World is not null) return;
+        c.World = this;
+        if (c.Id == 0) c.Id = _nextColliderId++;
+        if (c.IsTrigger) _triggers.Add(c);
+        Attach(c, FindBody(c));
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this) return;
+        _triggers.EndPairsOf(c, _events);
+        if (c.World != this) return; // an exit callback already removed it
+        _triggers.Remove(c);
+        Detach(c);
+        c.World = null;
+    }
+
+    internal void RebuildShapes(Collider c)
+    {
+        if (c.World != this) return;
+        var body = c.Body;
+        Detach(c);
+        Attach(c, body);
+    }
+
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        if (c.World != this) return;
+        if (c.IsTrigger) _triggers.Add(c);
+        else { _triggers.EndPairsOf(c, _events); _triggers.Remove(c); }
+        RebuildShapes(c); // fresh proxies so the broad phase re-filters the pairs
+    }
+
+    internal void OnMaterialChanged(Collider c)
+    {
+        if (c.World != this) return;
+        if (c.JBody is not null) c.JBody.Friction = c.EffectiveMaterial.Friction;
+        _contacts.RefreshMaterials(c);
+    }
+
+    private void Attach(Collider c, RigidBody? body)
+    {
+        c.Body = body;
+        JBody jb;
+        ShapePlacement place;
+        var ct = c.Transform;
+        if (body is null)
+        {
+            jb = Jitter.CreateRigidBody();
+            jb.Tag = c;
+            jb.MotionType = MotionType.Static;
+            jb.Position = ct.Position.ToJ();
+            jb.Orientation = ct.Rotation.ToJ();
+            jb.BeginCollide += _contacts.OnBeginCollide;
+            c.OwnsJBody = true;
+            c.Slot = _statics.Count;
+            _statics.Add(c);
+            c.SyncedVersion = ct.Version;
+            place = new ShapePlacement(Vector3.Zero, Quaternion.Identity, ct.LossyScale);
+        }
+        else
+        {
+            jb = body.JBody!;
+            c.OwnsJBody = false;
+            body.Colliders.Add(c);
+            var bt = body.Transform;
+            var inv = Quaternion.Conjugate(bt.Rotation);
+            place = new ShapePlacement(Vector3.Transform(ct.Position - bt.Position, inv), Quaternion.Normalize(inv * ct.Rotation), ct.LossyScale);
+        }
+        c.JBody = jb;
+        c.Shapes.Clear();
+        c.BuildShapes(place, c.Shapes);
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            var s = c.Shapes[i];
+            jb.AddShape(s, MassInertiaUpdateMode.Preserve);
+            _owners[s.ShapeId] = c;
+        }
+        jb.Friction = c.EffectiveMaterial.Friction;
+        if (body is not null) ApplyMass(body);
+    }
+
+    private void Detach(Collider c)
+    {
+        var jb = c.JBody;
+        if (jb is null) return;
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            var s = c.Shapes[i];
+            _owners.Remove(s.ShapeId);
+            if (!c.OwnsJBody) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        c.Shapes.Clear();
+        if (c.OwnsJBody)
+        {
+            jb.BeginCollide -= _contacts.OnBeginCollide;
+            Jitter.Remove(jb);
+            int slot = c.Slot, last = _statics.Count - 1;
+            var moved = _statics[last];
+            _statics[slot] = moved;
+            moved.Slot = slot;
+            _statics.RemoveAt(last);
+            c.Slot = -1;
+        }
+        else if (c.Body is not null)
+        {
+            c.Body.Colliders.Remove(c);
+            if (c.Body.World == this) ApplyMass(c.Body);
+        }
+        c.JBody = null;
+        c.OwnsJBody = false;
+        c.Body = null;
+    }
+
+    // ---- joints ----
+
+    internal void AddJoint(Joint j)
+    {
+        if (j.World is not null) return;
+        j.World = this;
+        j.Dirty = true;
+        _joints.Add(j);
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        if (j.World != this) return;
+        j.DestroyConstraints(this);
+        j.World = null;
+        _joints.Remove(j);
+    }
+
+    private void MarkJointsOf(RigidBody rb)
+    {
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j.BuiltFor(rb)) j.DestroyConstraints(this);
+            if (j.Refers(rb)) j.Dirty = true;
+        }
+    }
+
+    private void BuildPendingJoints()
+    {
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (!j.Dirty) continue;
+            j.DestroyConstraints(this);
+            j.TryBuild(this);
+        }
+    }
+
+    /// <summary>Builds or rebuilds a joint now (a changed connected body takes effect before the next step anyway).</summary>
+    internal void RebuildJoint(Joint j)
+    {
+        if (j.World != this) return;
+        j.Dirty = true;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Jitter.Dispose();
+        if (_instance == this) _instance = null;
+    }
+}

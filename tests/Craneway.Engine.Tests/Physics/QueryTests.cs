@@ -1,0 +1,101 @@
+using System.Numerics;
+using Craneway.Engine.Physics;
+using Craneway.Engine.Scene;
+
+namespace Craneway.Engine.Tests.PhysicsTests;
+
+// Inside Craneway.Engine the name Physics is the namespace; the facade is reached through an alias.
+using Physics = Craneway.Engine.Physics.Physics;
+
+public class QueryTests
+{
+    [Fact]
+    public void Sphere_cast_hits_only_the_masked_layer()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox("near", new Vector3(0, 0, 0), new Vector3(4, 1, 4), layer: 2);
+        var far = f.StaticBox("far", new Vector3(0, -3, 0), new Vector3(4, 1, 4), layer: 4);
+        var origin = new Vector3(0, 5, 0);
+
+        Assert.True(Physics.SphereCast(origin, 0.5f, -Vector3.UnitY, 20, 1 << 4, out var hit));
+        Assert.Same(far, hit.Collider);
+        Assert.Equal(7f, hit.Distance, 2);   // centre stops 0.5 above the top face at y = -2.5
+        Assert.Equal(-2.5f, hit.Point.Y, 2);
+        Assert.True(hit.Normal.Y > 0.9f);
+        Assert.Null(hit.Body);
+
+        Assert.True(Physics.SphereCast(origin, 0.5f, -Vector3.UnitY, 20, (1 << 2) | (1 << 4), out hit));
+        Assert.Equal("near", hit.Collider.Name);
+        Assert.False(Physics.SphereCast(origin, 0.5f, -Vector3.UnitY, 20, 1 << 7, out _));
+    }
+
+    [Fact]
+    public void Raycast_gives_the_nearest_hit_with_point_normal_distance_and_body()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox("wall", new Vector3(0, 0, 10), new Vector3(4, 4, 1));
+        var body = f.BoxBody("crate", new Vector3(0, 0, 5), new Vector3(1), kinematic: true);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ * 3, 100, Physics.AllLayers, out var hit));
+        Assert.Same(body, hit.Body);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.Equal(new Vector3(0, 0, 4.5f), hit.Point);
+        Assert.True(hit.Normal.Z < -0.99f);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 4f, Physics.AllLayers, out _));
+    }
+
+    [Fact]
+    public void Queries_skip_triggers_unless_asked_and_overlap_lists_colliders_in_creation_order()
+    {
+        using var f = new PhysicsFixture();
+        var trigger = f.StaticBox("trigger", Vector3.Zero, new Vector3(1), trigger: true);
+        var b = f.StaticBox("b", new Vector3(0.8f, 0, 0), new Vector3(1), layer: 4);
+        var a = f.StaticBox("a", new Vector3(-0.8f, 0, 0), new Vector3(1), layer: 4);
+        f.StaticBox("away", new Vector3(5, 0, 0), new Vector3(1), layer: 4);
+        var results = new List<Collider>();
+
+        Assert.Equal(2, Physics.OverlapSphere(Vector3.Zero, 0.5f, Physics.AllLayers, results));
+        Assert.Equal(new Collider[] { b, a }, results);
+        Assert.Equal(3, Physics.OverlapSphere(Vector3.Zero, 0.5f, Physics.AllLayers, results, includeTriggers: true));
+        Assert.Same(trigger, results[0]);
+        Assert.True(Physics.CheckSphere(new Vector3(0.8f, 0, 0), 0.2f, 1 << 4));
+        Assert.False(Physics.CheckSphere(new Vector3(0.8f, 0, 0), 0.2f, 1 << 3));
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, 1 << 0, out _));
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, 1 << 0, out _, includeTriggers: true));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Mesh_colliders_from_primitives_are_hit_where_the_primitive_is(bool convex)
+    {
+        using var f = new PhysicsFixture();
+        var obj = f.Object("ramp", Vector3.Zero);
+        obj.Transform.LocalScale = new Vector3(4, 2, 4);
+        var mesh = obj.AddComponent<MeshCollider>();
+        mesh.Shape = Rendering.MeshShape.Box;
+        mesh.Convex = convex;
+
+        Assert.True(Physics.Raycast(new Vector3(0.7f, 5, 0.2f), -Vector3.UnitY, 10, Physics.AllLayers, out var hit));
+        Assert.Equal(1f, hit.Point.Y, 2); // top of a 2-high box centred at 0
+        Assert.Same(mesh, hit.Collider);
+    }
+
+    [Fact]
+    public void Colliders_follow_scale_centre_and_a_moved_static_object()
+    {
+        using var f = new PhysicsFixture();
+        var obj = f.Object("post", Vector3.Zero);
+        obj.Transform.LocalScale = new Vector3(2);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, 1, 0);
+
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20, Physics.AllLayers, out var hit));
+        Assert.Equal(3f, hit.Point.Y, 2); // centre 2, half-height 1
+
+        obj.Transform.Position = new Vector3(50, 0, 0);
+        f.Steps(1);
+        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20, Physics.AllLayers, out _));
+        Assert.True(Physics.Raycast(new Vector3(50, 10, 0), -Vector3.UnitY, 20, Physics.AllLayers, out _));
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Craneway.Engine.Physics;
+
+namespace Craneway.Engine.Tests.PhysicsTests;
+
+public class TriggerTests
+{
+    [Fact]
+    public void Static_trigger_reports_enter_stays_and_exit_for_a_kinematic_body_moved_through_it()
+    {
+        using var f = new PhysicsFixture();
+        var gate = f.StaticBox("gate", Vector3.Zero, new Vector3(1, 2, 1), trigger: true);
+        var log = gate.SceneObject.AddComponent<EventLog>();
+        var device = f.BoxBody("device", new Vector3(-3, 0, 0), new Vector3(0.5f), kinematic: true);
+        var deviceLog = device.SceneObject.AddComponent<EventLog>();
+
+        for (int i = 1; i <= 60; i++)
+        {
+            device.MovePosition(new Vector3(-3 + i * 0.1f, 0, 0));
+            f.Steps(1);
+        }
+
+        var lines = log.Without("stay");
+        Assert.Equal(new[] { "enter:device", "exit:device" }, lines);
+        Assert.Contains("stay:device", log.Lines);
+        Assert.Equal(new[] { "enter:gate", "exit:gate" }, deviceLog.Without("stay"));
+    }
+
+    [Fact]
+    public void Two_bodies_entering_one_trigger_in_one_step_arrive_in_creation_order()
+    {
+        using var f = new PhysicsFixture();
+        var finish = f.StaticBox("finish", Vector3.Zero, new Vector3(4, 2, 1), trigger: true);
+        var log = finish.SceneObject.AddComponent<EventLog>();
+        // Created in this order; the later one sits on the left so neither position nor name decides.
+        var hero = f.SphereBody("hero", new Vector3(1, 0, -2), 0.3f, kinematic: true);
+        var bot = f.SphereBody("bot", new Vector3(-1, 0, -2), 0.3f, kinematic: true);
+        f.Steps(1);
+
+        hero.MovePosition(new Vector3(1, 0, 0));
+        bot.MovePosition(new Vector3(-1, 0, 0));
+        f.Steps(1);
+
+        Assert.Equal(new[] { "enter:hero", "enter:bot" }, log.Lines);
+        Assert.True(hero.SceneObject.GetComponent<SphereCollider>()!.CreationId < bot.SceneObject.GetComponent<SphereCollider>()!.CreationId);
+    }
+
+    [Fact]
+    public void Disabling_a_collider_inside_a_trigger_gives_an_exit_at_once()
+    {
+        using var f = new PhysicsFixture();
+        var socket = f.StaticBox("socket", Vector3.Zero, new Vector3(2), trigger: true);
+        var log = socket.SceneObject.AddComponent<EventLog>();
+        var head = f.SphereBody("head", Vector3.Zero, 0.3f, kinematic: true);
+        f.Steps(2);
+        Assert.Equal("enter:head", log.Lines[0]);
+
+        log.Lines.Clear();
+        head.SceneObject.GetComponent<SphereCollider>()!.Enabled = false;
+        Assert.Equal(new[] { "exit:head" }, log.Lines); // before any further step
+
+        f.Steps(2);
+        Assert.Equal(new[] { "exit:head" }, log.Lines);
+    }
+
+    [Fact]
+    public void Deactivating_the_trigger_object_ends_its_overlaps_and_reactivating_enters_again()
+    {
+        using var f = new PhysicsFixture();
+        var socket = f.StaticBox("socket", Vector3.Zero, new Vector3(2), trigger: true);
+        var head = f.SphereBody("head", Vector3.Zero, 0.3f, kinematic: true);
+        var headLog = head.SceneObject.AddComponent<EventLog>();
+        f.Steps(1);
+
+        socket.SceneObject.SetActive(false);
+        Assert.Equal("exit:socket", headLog.Lines[^1]);
+        socket.SceneObject.SetActive(true);
+        f.Steps(1);
+        Assert.Equal(new[] { "enter:socket", "exit:socket", "enter:socket" }, headLog.Without("stay"));
+    }
+
+    [Fact]
+    public void A_dynamic_body_falling_through_a_trigger_is_reported_and_not_stopped()
+    {
+        using var f = new PhysicsFixture();
+        var zone = f.StaticBox("zone", Vector3.Zero, new Vector3(4, 0.5f, 4), trigger: true);
+        var log = zone.SceneObject.AddComponent<EventLog>();
+        var ball = f.SphereBody("ball", new Vector3(0, 2, 0), 0.25f);
+        f.Steps(60);
+
+        Assert.Equal(new[] { "enter:ball", "exit:ball" }, log.Without("stay"));
+        Assert.True(ball.Position.Y < -2f);
+    }
+
+    [Fact]
+    public void Layer_matrix_and_disabled_listeners_suppress_trigger_callbacks()
+    {
+        using var f = new PhysicsFixture();
+        f.World.Matrix.Set(3, 5, false);
+        var ignored = f.StaticBox("ignored", new Vector3(5, 0, 0), new Vector3(2), layer: 3, trigger: true);
+        var ignoredLog = ignored.SceneObject.AddComponent<EventLog>();
+        var quiet = f.StaticBox("quiet", Vector3.Zero, new Vector3(2), trigger: true);
+        var quietLog = quiet.SceneObject.AddComponent<EventLog>();
+        quietLog.Enabled = false;
+        f.SphereBody("a", new Vector3(5, 0, 0), 0.3f, kinematic: true, layer: 5);
+        f.SphereBody("b", Vector3.Zero, 0.3f, kinematic: true);
+        f.Steps(3);
+
+        Assert.Empty(ignoredLog.Lines);
+        Assert.Empty(quietLog.Lines);
+    }
+
+    [Fact]
+    public void A_collider_disabled_by_an_enter_callback_exits_after_its_enter_and_later_events_are_dropped()
+    {
+        using var f = new PhysicsFixture();
+        var pickup = f.StaticBox("pickup", Vector3.Zero, new Vector3(2), trigger: true);
+        var log = pickup.SceneObject.AddComponent<EventLog>();
+        var first = f.SphereBody("first", new Vector3(0, 0, -5), 0.3f, kinematic: true);
+        var second = f.SphereBody("second", new Vector3(0.5f, 0, -5), 0.3f, kinematic: true);
+        log.OnEnter = _ => pickup.Enabled = false;
+        f.Steps(1);
+
+        first.MovePosition(Vector3.Zero);
+        second.MovePosition(new Vector3(0.5f, 0, 0));
+        f.Steps(2);
+
+        Assert.Equal(new[] { "enter:first", "exit:first" }, log.Lines);
+    }
+}
