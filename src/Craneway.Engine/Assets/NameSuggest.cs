@@ -13,7 +13,7 @@ internal static class NameSuggest
             int d = Distance(name.ToLowerInvariant(), c.ToLowerInvariant());
             if (d < bestDistance) { bestDistance = d; best = c; }
         }
-        int allowed = Math.Max(2, name.Length / 3);
+        int allowed = Math.Max(2, name.Length / 2);
         return best is not null && bestDistance <= allowed ? $" (did you mean '{best}'?)" : "";
     }
 
