@@ -146,11 +146,26 @@ public sealed class TemplateInstantiateTests : IDisposable
     [Fact]
     public void FieldsOfEveryKindAreRead()
     {
-        var s = ContentLibrary.Current.LoadTemplate("Parts/Row").GetComponent<ProbeSpinner>()!;
-        Assert.Equal(ProbeMode.Fast, s.mode);
-        Assert.Equal(new Vector3(1, 2, 3), s.axis);
-        Assert.Equal(0.5f, s.tint.G);
-        Assert.Equal(1f, s.tint.A);
+        _content.Write("Parts/Kinds", """
+            { "components": [ { "type": "ProbeSpinner", "enabled": false, "fields": {
+                "count": 3, "on": true, "turn": [0, 90, 0], "steps": [0.5, 1.5], "_hidden": 4,
+                "settings": { "keys": [ { "time": 0, "value": 1 }, { "time": 1, "value": 0 } ] } } } ] }
+            """);
+        var s = ContentLibrary.Current.LoadTemplate("Parts/Kinds").GetComponent<ProbeSpinner>()!;
+        Assert.False(s.Enabled);
+        Assert.Equal(3, s.count);
+        Assert.True(s.on);
+        Assert.Equal(Vector3.UnitX.X, Vector3.Transform(Vector3.UnitZ, s.turn).X, 5);
+        Assert.Equal(new[] { 0.5f, 1.5f }, s.steps);
+        Assert.Equal(4f, s.Hidden);
+        Assert.Equal(new[] { (0f, 1f), (1f, 0f) }, s.settings.keys.Select(k => (k.time, k.value)));
+        Assert.Equal(2f, s.settings.weight);
+
+        var row = ContentLibrary.Current.LoadTemplate("Parts/Row").GetComponent<ProbeSpinner>()!;
+        Assert.Equal(ProbeMode.Fast, row.mode);
+        Assert.Equal(new Vector3(1, 2, 3), row.axis);
+        Assert.Equal(0.5f, row.tint.G);
+        Assert.Equal(1f, row.tint.A);
     }
 
     [Fact]
