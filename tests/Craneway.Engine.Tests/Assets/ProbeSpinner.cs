@@ -55,29 +55,3 @@ public sealed class ProbeSpinner : Component
 
     protected internal override void OnCreate() => CreatedCount++;
 }
-
-/// <summary>A screen whose public operations are bound in content.</summary>
-public sealed class ProbeScreen : Component
-{
-    public int opened;
-    public string shown = "";
-    public int level;
-    public bool flag;
-
-    public void Open() => opened++;
-    public void Show(string text) => shown = text;
-    public void SetLevel(int n) => level = n;
-    public void SetFlag(bool value) => flag = value;
-    private void Secret() => opened = -1;
-    internal void CallSecret() => Secret();
-}
-
-/// <summary>A shared data asset with run-time state.</summary>
-public sealed class ProbePalette : DataAsset
-{
-    public Color main;
-    public List<Color> extra = new();
-    public ProbePalette? fallback;
-    public AssetReference? piece;
-    [NonSerialized] public int uses;
-}
