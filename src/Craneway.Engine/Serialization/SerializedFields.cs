@@ -40,7 +40,7 @@ public static class SerializedFields
     public static bool IsData(Type t)
     {
         if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return true;
-        if (t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion)) return true;
+        if (t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion) || t == typeof(Maths.Color)) return true;
         if (typeof(EngineObject).IsAssignableFrom(t) || typeof(ISharedAsset).IsAssignableFrom(t)) return true;
         if (t.IsArray) return t.GetArrayRank() == 1 && IsData(t.GetElementType()!);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsData(t.GetGenericArguments()[0]);

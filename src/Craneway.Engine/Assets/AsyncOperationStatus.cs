@@ -1,0 +1,3 @@
+namespace Craneway.Engine.Assets;
+
+public enum AsyncOperationStatus { None, Succeeded, Failed }

@@ -1,0 +1,6 @@
+using System.CommandLine;
+using Craneway.Authoring;
+
+var root = new RootCommand("Craneway content authoring tools");
+root.Subcommands.Add(ValidateCommand.Create());
+return root.Parse(args).Invoke();
