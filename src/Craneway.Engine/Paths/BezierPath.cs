@@ -1,5 +1,5 @@
 using System.Numerics;
-using Craneway.Engine.Scene;
+using Craneway.Engine.Maths;
 
 namespace Craneway.Engine.Paths;
 
@@ -94,7 +94,7 @@ public sealed class BezierPath
     public Quaternion RotationAtDistance(float distance, EndOfPath end = EndOfPath.Stop)
     {
         var forward = DirectionAtDistance(distance, end);
-        var q = Transform.QuaternionFromLook(forward, Vector3.UnitY);
+        var q = QuaternionMath.LookRotation(forward, Vector3.UnitY);
         float roll = NormalAngle - 90f;
         return roll == 0f ? q : Quaternion.Normalize(Quaternion.CreateFromAxisAngle(forward, roll * MathF.PI / 180f) * q);
     }

@@ -68,7 +68,7 @@ public abstract class Collider : Component
 
     protected void ShapeChanged() => World?.RebuildShapes(this);
 
-    protected internal override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
-    protected internal override void OnDisable() => World?.RemoveCollider(this);
-    protected internal override void OnDestroy() => World?.RemoveCollider(this);
+    protected override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
+    protected override void OnDisable() => World?.RemoveCollider(this);
+    protected override void OnDestroy() => World?.RemoveCollider(this);
 }

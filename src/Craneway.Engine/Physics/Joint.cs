@@ -89,7 +89,7 @@ public abstract class Joint : Component
         Dirty = true;
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Current.AddJoint(this);
-    protected internal override void OnDisable() => World?.RemoveJoint(this);
-    protected internal override void OnDestroy() => World?.RemoveJoint(this);
+    protected override void OnEnable() => PhysicsWorld.Current.AddJoint(this);
+    protected override void OnDisable() => World?.RemoveJoint(this);
+    protected override void OnDestroy() => World?.RemoveJoint(this);
 }

@@ -236,7 +236,7 @@ public sealed class RigidBody : Component, IMovableBody
         return m;
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Current.AddBody(this);
-    protected internal override void OnDisable() => World?.RemoveBody(this);
-    protected internal override void OnDestroy() => World?.RemoveBody(this);
+    protected override void OnEnable() => PhysicsWorld.Current.AddBody(this);
+    protected override void OnDisable() => World?.RemoveBody(this);
+    protected override void OnDestroy() => World?.RemoveBody(this);
 }

@@ -41,12 +41,12 @@ public sealed class TweenAnimation : Component
         foreach (var t in _tweens) t.Kill();
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (AutoPlay && !_made) Make(play: true);
     }
 
-    protected internal override void OnDestroy() => Kill();
+    protected override void OnDestroy() => Kill();
 
     private bool AnyActive()
     {

@@ -52,7 +52,7 @@ public sealed class TweenPath : Component
         _tween.SetUpdate(on && _body is not null);
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (AutoPlay) _ = Tween;
     }

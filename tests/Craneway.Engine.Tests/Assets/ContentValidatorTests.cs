@@ -33,6 +33,6 @@ public sealed class ContentValidatorTests
 
     private sealed class ThrowsOnCreate : Component
     {
-        protected internal override void OnCreate() => throw new InvalidOperationException("boom");
+        protected override void OnCreate() => throw new InvalidOperationException("boom");
     }
 }

@@ -53,5 +53,5 @@ public sealed class ProbeSpinner : Component
 
     public float Hidden => _hidden;
 
-    protected internal override void OnCreate() => CreatedCount++;
+    protected override void OnCreate() => CreatedCount++;
 }

@@ -186,9 +186,9 @@ public sealed class TemplateInstantiateTests : IDisposable
         var material = lib.GetMaterial("Stone");
         var a = SceneObject.Instantiate(lib.LoadTemplate("Parts/Row")).GetComponent<MeshRenderer>()!;
         var b = SceneObject.Instantiate(lib.LoadTemplate("Parts/Row")).GetComponent<MeshRenderer>()!;
-        material.Color = Maths.Color.White;
-        Assert.Equal(Maths.Color.White, a.EffectiveColor);
-        Assert.Equal(Maths.Color.White, b.EffectiveColor);
+        material.Color = Craneway.Engine.Maths.Color.White;
+        Assert.Equal(Craneway.Engine.Maths.Color.White, a.EffectiveColor);
+        Assert.Equal(Craneway.Engine.Maths.Color.White, b.EffectiveColor);
 
         var palette = lib.LoadAsset<ProbePalette>("Palettes/Warm");
         palette.uses = 3;

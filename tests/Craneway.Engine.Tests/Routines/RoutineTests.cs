@@ -134,7 +134,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public async Task Await_continuations_run_on_the_main_thread_inside_the_frame()
+    public void Await_continuations_run_on_the_main_thread_inside_the_frame()
     {
         using var w = new TestWorld();
         int thread = Environment.CurrentManagedThreadId;
@@ -145,7 +145,7 @@ public class RoutineTests
             ranOn = Environment.CurrentManagedThreadId;
         }
         var task = Work();
-        await Task.Delay(20);
+        Thread.Sleep(50);
         Assert.Null(ranOn); // posted, waiting for the frame loop
         w.Host.Frame();
         Assert.Equal(thread, ranOn);

@@ -49,7 +49,7 @@ public class UiAndValueTweenTests
         bool completed = false;
         Tween.To(() => value, v => value = v, 1f, 1f, owner).OnComplete(() => completed = true);
         w.Frames(5);
-        Scene.SceneObject.Destroy(owner);
+        Craneway.Engine.Scene.SceneObject.Destroy(owner);
         w.Frames(1);
         float frozen = value;
         w.Frames(60);
