@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Craneway.Desktop.Audio;
 using Craneway.Desktop.Hosting;
 using Craneway.Desktop.Input;
 using Craneway.Desktop.Rendering;
@@ -31,19 +32,21 @@ public sealed class DesktopHost
         }
 
         var renderer = new FrameRenderer(runtime, shader);
+        var audio = new AudioOutput(runtime.Audio);
         try
         {
-            Loop(runtime, options, renderer.Draw);
+            Loop(runtime, options, renderer.Draw, audio);
         }
         finally
         {
+            audio.Dispose();
             renderer.Dispose();
             GameWindow.Close();
         }
         return ExitOk;
     }
 
-    private static void Loop(Runtime runtime, DesktopOptions options, Action draw)
+    private static void Loop(Runtime runtime, DesktopOptions options, Action draw, AudioOutput audio)
     {
         var pacer = new FramePacer();
         var app = runtime.App;
@@ -59,6 +62,7 @@ public sealed class DesktopHost
             PointerInput.Feed(runtime.Input);
             Raylib.BeginDrawing();
             runtime.Frame(dt, draw);
+            audio.Update(runtime.Audio);
             Rlgl.DrawRenderBatchActive();
             pacer.AddBusy(busyFrom);
 

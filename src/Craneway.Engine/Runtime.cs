@@ -55,6 +55,8 @@ public sealed class Runtime : IDisposable
     public AppState App { get; } = new();
     public TouchInput Input { get; } = new();
     public RenderWorld Render { get; } = new();
+    public Audio.AudioWorld Audio { get; } = new();
+    public Services.Haptics Haptics { get; } = new();
     public MainThreadContext MainThread { get; } = new();
 
     /// <summary>Raised after every frame (hosts and tests hook in here).</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Craneway.Desktop.Rendering;
+using Craneway.Engine.Rendering;
 
 namespace Craneway.Desktop.Tests;
 

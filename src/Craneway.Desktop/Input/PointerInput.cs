@@ -7,10 +7,17 @@ namespace Craneway.Desktop.Input;
 
 /// <summary>
 /// The one logical finger from the window: the first touch point or the left mouse button at its position, or
-/// Space held as a press at the screen centre. Escape is the back key.
+/// Space held as a press at the screen centre. Escape is the back key. Keys and typed text go to the keyboard input.
 /// </summary>
 internal static class PointerInput
 {
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
+    [
+        (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
+        (Key.Backspace, KeyboardKey.Backspace), (Key.T, KeyboardKey.T), (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+    ];
+
     public static void Feed(TouchInput input)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -18,12 +25,18 @@ internal static class PointerInput
         Vector2 position;
         if (Raylib.GetTouchPointCount() > 0) position = Raylib.GetTouchPosition(0);
         else if (Raylib.IsMouseButtonDown(MouseButton.Left)) position = Raylib.GetMousePosition();
-        else if (Raylib.IsKeyDown(KeyboardKey.Space)) position = new Vector2(width / 2f, height / 2f);
+        else if (Raylib.IsKeyDown(KeyboardKey.Space) && Engine.UI.UIEventSystem.Focused is null) position = new Vector2(width / 2f, height / 2f);
         else
         {
             down = false;
             position = Raylib.GetMousePosition();
         }
         input.Feed(down, RaylibConvert.ToEngineScreen(position, height), Raylib.IsKeyPressed(KeyboardKey.Escape));
+
+        var keyboard = input.Keyboard;
+        foreach (var (key, raylib) in Keys) keyboard.FeedKey(key, Raylib.IsKeyDown(raylib));
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c <= char.MaxValue) keyboard.FeedChar((char)c);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) keyboard.FeedBackspace();
     }
 }

@@ -2,29 +2,30 @@ using System.Numerics;
 using Craneway.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Craneway.Engine.Maths.Color;
+using Material = Craneway.Engine.Rendering.Material;
 
 namespace Craneway.Desktop.Rendering;
 
 /// <summary>
-/// The one mesh shader, driven straight through rlgl: scene-wide uniforms once per frame, then per mesh only its
-/// matrices and colour (Raylib's DrawMesh re-binds the shader, textures and every matrix per call, which is
-/// several times slower with thousands of objects).
+/// The one mesh shader, driven straight through rlgl: scene-wide uniforms once per view, material uniforms once per
+/// batch, then one instanced draw per batch from a shared per-instance buffer (matrix and colour).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    public const int FloatsPerInstance = 20;
+    public const int BufferInstances = 4096;
+    private const int GlFloat = 0x1406;
+
     private readonly Shader _shader;
-    private readonly int _viewProjection, _model, _normal, _color;
-    private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams, _unlit;
-    private float _currentUnlit;
-    private uint _currentVao;
+    private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams, _unlit;
+    private readonly int _useTexture, _texTransform, _useVertexColor, _heightFog, _heightFogColor;
+    private readonly uint _instanceBuffer;
+    private readonly HashSet<uint> _preparedVaos = new();
 
     private LitShader(Shader shader)
     {
         _shader = shader;
         _viewProjection = Raylib.GetShaderLocation(shader, "matViewProjection");
-        _model = Raylib.GetShaderLocation(shader, "matModel");
-        _normal = Raylib.GetShaderLocation(shader, "matNormal");
-        _color = Raylib.GetShaderLocation(shader, "colDiffuse");
         _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(shader, "ambient");
@@ -32,6 +33,12 @@ internal sealed unsafe class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
         _unlit = Raylib.GetShaderLocation(shader, "unlit");
+        _useTexture = Raylib.GetShaderLocation(shader, "useTexture");
+        _texTransform = Raylib.GetShaderLocation(shader, "texTransform");
+        _useVertexColor = Raylib.GetShaderLocation(shader, "useVertexColor");
+        _heightFog = Raylib.GetShaderLocation(shader, "heightFog");
+        _heightFogColor = Raylib.GetShaderLocation(shader, "heightFogColor");
+        _instanceBuffer = Rlgl.LoadVertexBuffer(null, BufferInstances * FloatsPerInstance * sizeof(float), true);
     }
 
     /// <summary>Compiles the shader; null when the GPU rejects it (Raylib then falls back to its default shader).</summary>
@@ -42,7 +49,7 @@ internal sealed unsafe class LitShader : IDisposable
         return new LitShader(shader);
     }
 
-    /// <summary>Binds the shader with this frame's camera, sunlight, ambient and fog.</summary>
+    /// <summary>Binds the shader with this view's camera, sunlight, ambient and fog.</summary>
     public void Begin(in Matrix4x4 viewProjection, RenderSettings settings, DirectionalLight? light, Vector3 viewPos)
     {
         Rlgl.EnableShader(_shader.Id);
@@ -56,45 +63,93 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_viewPos, viewPos);
         Set(_fogColor, Rgb(settings.FogColor));
         Set(_fogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogEnabled ? 1f : 0f));
-        _currentUnlit = -1f;
-        _currentVao = 0;
     }
 
-    public void Draw(in UnitMesh mesh, in Matrix4x4 localToWorld, EngineColor color, bool unlit)
+    /// <summary>Material uniforms of one batch; <paramref name="textureId"/> 0 draws the plain colour.</summary>
+    public void SetMaterial(Material? material, bool vertexColors, uint textureId, RenderSettings settings)
     {
-        // For normals GL needs the inverse transpose of the matrix it sees, i.e. the inverse of the untransposed one.
-        if (!Matrix4x4.Invert(localToWorld, out var inverse)) return; // flattened to nothing: nothing to see
-        if (mesh.Vao != _currentVao)
+        SetFloat(_unlit, material is { Shader: ShaderKind.Unlit } ? 1f : 0f);
+        SetFloat(_useVertexColor, vertexColors ? 1f : 0f);
+        SetFloat(_useTexture, textureId != 0 ? 1f : 0f);
+        var scale = material?.GetTextureScale(Material.MainTexProperty) ?? Vector2.One;
+        var offset = material?.GetTextureOffset(Material.MainTexProperty) ?? Vector2.Zero;
+        var tex = new Vector4(scale, offset.X, offset.Y);
+        Rlgl.SetUniform(_texTransform, &tex, (int)ShaderUniformDataType.Vec4, 1);
+        if (textureId != 0)
         {
-            Rlgl.EnableVertexArray(mesh.Vao);
-            _currentVao = mesh.Vao;
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(textureId);
         }
-        SetUnlit(unlit);
-        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(localToWorld));
-        Rlgl.SetUniformMatrix(_normal, inverse);
-        var rgba = new Vector4(color.R, color.G, color.B, color.A);
-        Rlgl.SetUniform(_color, &rgba, (int)ShaderUniformDataType.Vec4, 1);
-        if (mesh.Indexed) Rlgl.DrawVertexArrayElements(0, mesh.Count, null);
-        else Rlgl.DrawVertexArray(0, mesh.Count);
+        if (material is { HasHeightFog: true })
+        {
+            Set(_heightFog, new Vector3(material.GetFloat(Material.FogStartProperty), material.GetFloat(Material.FogHeightProperty), 1f));
+            Set(_heightFogColor, Rgb(material.HasColor(Material.FogColorProperty) ? material.GetColor(Material.FogColorProperty) : settings.FogColor));
+        }
+        else Set(_heightFog, Vector3.Zero);
+    }
+
+    /// <summary>Draws <paramref name="count"/> instances of the mesh from packed matrix-and-colour data.</summary>
+    public void DrawInstanced(in UnitMesh mesh, float[] instances, int count)
+    {
+        PrepareVao(mesh.Vao);
+        Rlgl.EnableVertexArray(mesh.Vao);
+        fixed (float* data = instances)
+        {
+            for (int first = 0; first < count; first += BufferInstances)
+            {
+                int n = Math.Min(BufferInstances, count - first);
+                Rlgl.UpdateVertexBuffer(_instanceBuffer, data + first * FloatsPerInstance, n * FloatsPerInstance * sizeof(float), 0);
+                if (mesh.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.Count, null, n);
+                else Rlgl.DrawVertexArrayInstanced(0, mesh.Count, n);
+            }
+        }
+        Rlgl.DisableVertexArray();
     }
 
     public void End()
     {
+        Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
 
-    private void SetUnlit(bool unlit)
+    /// <summary>Points a mesh's vertex array at the shared instance buffer, once per vertex array.</summary>
+    private void PrepareVao(uint vao)
     {
-        float value = unlit ? 1f : 0f;
-        if (value == _currentUnlit) return;
-        _currentUnlit = value;
-        Rlgl.SetUniform(_unlit, &value, (int)ShaderUniformDataType.Float, 1);
+        if (!_preparedVaos.Add(vao)) return;
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
+        int stride = FloatsPerInstance * sizeof(float);
+        for (uint c = 0; c < 4; c++)
+        {
+            uint loc = LitShaderSource.InstanceMatrixLocation + c;
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, stride, (int)(c * 4 * sizeof(float)));
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+            Rlgl.EnableVertexAttribute(loc);
+        }
+        Rlgl.SetVertexAttribute(LitShaderSource.InstanceColorLocation, 4, GlFloat, false, stride, 16 * sizeof(float));
+        Rlgl.SetVertexAttributeDivisor(LitShaderSource.InstanceColorLocation, 1);
+        Rlgl.EnableVertexAttribute(LitShaderSource.InstanceColorLocation);
+        Rlgl.DisableVertexArray();
     }
 
+    /// <summary>Writes one instance (matrix rows, then colour) at <paramref name="index"/>.</summary>
+    public static void Pack(float[] buffer, int index, in Matrix4x4 m, EngineColor c)
+    {
+        int o = index * FloatsPerInstance;
+        var span = buffer.AsSpan(o, FloatsPerInstance);
+        System.Runtime.InteropServices.MemoryMarshal.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(span), in m);
+        span[16] = c.R; span[17] = c.G; span[18] = c.B; span[19] = c.A;
+    }
+
+    private static void SetFloat(int location, float value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Float, 1);
     private static void Set(int location, Vector3 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    public void Dispose()
+    {
+        Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        Raylib.UnloadShader(_shader);
+    }
 }

@@ -1,26 +1,42 @@
 namespace Craneway.Desktop.Rendering;
 
 /// <summary>
-/// GLSL 330 for every mesh: Lambert sunlight plus a sky-tinted ambient, a faint rim, linear distance fog.
-/// Normals lean towards the face normal for a crisp low-poly look, and highlights roll off softly instead of
-/// clipping. Raylib binds vertexPosition and vertexNormal to the attribute slots its meshes use.
+/// GLSL 330 for every mesh, drawn instanced: each instance brings its model matrix (attributes 6–9, the rows of the
+/// engine's row-vector matrix, which are the columns GL wants) and its colour (attribute 10). Lambert sunlight plus
+/// a sky-tinted ambient, a faint rim, linear distance fog and the ground's height fog; an optional texture and
+/// vertex colours. Normals lean towards the face normal for a crisp low-poly look, and highlights roll off softly.
+/// Raylib binds vertexPosition, vertexTexCoord, vertexNormal and vertexColor to the slots its meshes use.
 /// </summary>
 internal static class LitShaderSource
 {
+    public const int InstanceMatrixLocation = 6;
+    public const int InstanceColorLocation = 10;
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 6) in mat4 instanceModel;
+        layout(location = 10) in vec4 instanceColor;
         uniform mat4 matViewProjection;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        uniform vec4 texTransform;   // scale xy, offset zw
+        uniform float useVertexColor;
         out vec3 worldPos;
         out vec3 worldNormal;
+        out vec4 tint;
+        out vec2 uv;
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             worldPos = world.xyz;
-            worldNormal = mat3(matNormal) * vertexNormal;
+            // Inverse transpose of a rotation-and-scale matrix without its inversion: divide by the squared scales.
+            mat3 m = mat3(instanceModel);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            worldNormal = m * (vertexNormal / max(s2, vec3(1e-8)));
+            tint = instanceColor * mix(vec4(1.0), vertexColor, useVertexColor);
+            uv = vertexTexCoord * texTransform.xy + texTransform.zw;
             gl_Position = matViewProjection * world;
         }
         """;
@@ -29,18 +45,25 @@ internal static class LitShaderSource
         #version 330
         in vec3 worldPos;
         in vec3 worldNormal;
-        uniform vec4 colDiffuse;
+        in vec4 tint;
+        in vec2 uv;
+        uniform sampler2D texture0;
+        uniform float useTexture;
         uniform vec3 lightDir;    // the way the sunlight travels, world space
         uniform vec3 lightColor;  // colour times intensity
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;   // start, end, enabled
+        uniform vec3 heightFog;   // full-fog height, clear height, enabled
+        uniform vec3 heightFogColor;
         uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec3 color = colDiffuse.rgb;
+            vec4 base = tint;
+            if (useTexture > 0.5) base *= texture(texture0, uv);
+            vec3 color = base.rgb;
             vec3 toEye = viewPos - worldPos;
             if (unlit < 0.5)
             {
@@ -64,7 +87,12 @@ internal static class LitShaderSource
                 float f = clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
                 color = mix(color, fogColor, f);
             }
-            finalColor = vec4(color, colDiffuse.a);
+            if (heightFog.z > 0.5)
+            {
+                float h = clamp((heightFog.y - worldPos.y) / max(heightFog.y - heightFog.x, 1e-4), 0.0, 1.0);
+                color = mix(color, heightFogColor, h);
+            }
+            finalColor = vec4(color, base.a);
         }
         """;
 }

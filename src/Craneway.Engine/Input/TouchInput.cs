@@ -4,8 +4,8 @@ namespace Craneway.Engine.Input;
 
 /// <summary>
 /// The finger list of the frame. The host reports the raw pointer (mouse, touch or the press key) before each frame;
-/// the phases follow from it: Down in the frame it goes down, Held while it stays, Up in the frame it is released.
-/// Only the first finger counts.
+/// the phases follow from it: Down in the frame it goes down, Held while it stays, Up in the frame it is released
+/// (still listed in that frame). Only the first finger counts. A router (the UI event system) may claim it first.
 /// </summary>
 public sealed class TouchInput
 {
@@ -15,6 +15,13 @@ public sealed class TouchInput
 
     public IReadOnlyList<Finger> Fingers => _fingers;
     public bool BackPressed { get; private set; }
+    public KeyboardInput Keyboard { get; } = new();
+
+    /// <summary>The first finger of the frame is owned by a UI widget (gameplay should ignore it).</summary>
+    public bool IsOverUI => _fingers.Count > 0 && _fingers[0].Consumed;
+
+    /// <summary>Sees the finger list right after it is built each frame; returns whether the UI owns the first finger.</summary>
+    public Func<TouchInput, bool>? Router { get; set; }
 
     /// <summary>The host's report for the coming frame.</summary>
     public void Feed(bool down, Vector2 screenPosition, bool backPressed)
@@ -27,6 +34,7 @@ public sealed class TouchInput
     internal void BeginFrame()
     {
         _fingers.Clear();
+        Keyboard.BeginFrame();
         BackPressed = _rawBack;
         _rawBack = false;
         if (_rawDown)
@@ -40,5 +48,6 @@ public sealed class TouchInput
             _fingers.Add(new Finger(0, _lastPosition, Vector2.Zero, FingerPhase.Up));
         }
         _wasDown = _rawDown;
+        if (Router is { } route && route(this) && _fingers.Count > 0) _fingers[0] = _fingers[0] with { Consumed = true };
     }
 }

@@ -1,9 +1,14 @@
+using Craneway.Engine.Rendering.Effects;
+
 namespace Craneway.Engine.Rendering;
 
-/// <summary>What a host needs to draw a frame: the enabled renderers, cameras, lights and canvases, and the settings.</summary>
+/// <summary>What a host needs to draw a frame: the enabled renderers, effects, cameras, lights and canvases, and the settings.</summary>
 public sealed class RenderWorld
 {
     public Registry<MeshRenderer> Renderers { get; } = new();
+    public Registry<ParticleSystem> Particles { get; } = new();
+    public Registry<TrailRenderer> Trails { get; } = new();
+    public Registry<LineRenderer> Lines { get; } = new();
     public Registry<Camera> Cameras { get; } = new();
     public Registry<DirectionalLight> Lights { get; } = new();
     public Registry<UI.Canvas> Canvases { get; } = new();

@@ -1,13 +1,13 @@
 using System.Numerics;
 
-namespace Craneway.Desktop.Rendering;
+namespace Craneway.Engine.Rendering;
 
 /// <summary>
 /// View and projection matrices (System.Numerics row-vector form) from a camera pose in the game's left-handed world
 /// to OpenGL clip space. The view is the one place where the handedness flips: eye x = world right, eye y = up,
 /// eye z = −forward, so the world reaches OpenGL mirrored and triangles wind the other way on screen.
 /// </summary>
-internal static class CameraMatrices
+public static class CameraMatrices
 {
     public static Matrix4x4 View(Vector3 eye, Vector3 forward, Vector3 up)
     {

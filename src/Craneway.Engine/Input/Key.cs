@@ -1,0 +1,4 @@
+namespace Craneway.Engine.Input;
+
+/// <summary>The keys the game reads besides text entry.</summary>
+public enum Key { Space, Escape, Enter, Backspace, T, Left, Right, Up, Down, Count }
