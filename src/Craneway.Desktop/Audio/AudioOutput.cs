@@ -19,8 +19,14 @@ internal sealed class AudioOutput : IDisposable
     private readonly List<AudioPlayer> _gone = new();
     private int _frame;
 
-    public AudioOutput(AudioWorld world)
+    public AudioOutput(AudioWorld world, bool probe = true)
     {
+        if (probe && AudioProbe.WhyNoDevice() is { } reason)
+        {
+            world.DeviceAvailable = false;
+            Log.Info($"No audio device ({reason}): the game runs silently");
+            return;
+        }
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.None); // our one line below says it all

@@ -63,12 +63,7 @@ public sealed class TrailRenderer : Component, IRegistryItem
         if (_count > 0)
         {
             int last = (_first + _count - 1) % MaxPoints;
-            // Too close to the last point: the head follows the object instead of dropping a new point.
-            if (_count > 1 && Vector3.DistanceSquared(_points[last], pos) < MinVertexDistance * MinVertexDistance)
-            {
-                _points[last] = pos;
-                return;
-            }
+            if (Vector3.DistanceSquared(_points[last], pos) < MinVertexDistance * MinVertexDistance) return;
         }
         if (_count == MaxPoints)
         {
