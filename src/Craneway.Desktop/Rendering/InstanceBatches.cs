@@ -56,6 +56,8 @@ internal sealed class InstanceBatches
         public readonly bool Transparent = transparent;
         public float[] Data = new float[LitShader.FloatsPerInstance * 16];
         public int Count;
+        /// <summary>Where this batch's instances start in the view's instance buffer.</summary>
+        public int First;
 
         public void Add(in Matrix4x4 world, Color color)
         {

@@ -13,13 +13,13 @@ namespace Craneway.Desktop.Rendering;
 internal sealed unsafe class LitShader : IDisposable
 {
     public const int FloatsPerInstance = 20;
-    public const int BufferInstances = 4096;
     private const int GlFloat = 0x1406;
 
     private readonly Shader _shader;
     private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams, _unlit;
     private readonly int _useTexture, _texTransform, _useVertexColor, _heightFog, _heightFogColor;
-    private readonly uint _instanceBuffer;
+    private uint _instanceBuffer;
+    private int _capacity = 4096;
     private readonly HashSet<uint> _preparedVaos = new();
 
     private LitShader(Shader shader)
@@ -38,7 +38,7 @@ internal sealed unsafe class LitShader : IDisposable
         _useVertexColor = Raylib.GetShaderLocation(shader, "useVertexColor");
         _heightFog = Raylib.GetShaderLocation(shader, "heightFog");
         _heightFogColor = Raylib.GetShaderLocation(shader, "heightFogColor");
-        _instanceBuffer = Rlgl.LoadVertexBuffer(null, BufferInstances * FloatsPerInstance * sizeof(float), true);
+        _instanceBuffer = Rlgl.LoadVertexBuffer(null, _capacity * FloatsPerInstance * sizeof(float), true);
     }
 
     /// <summary>Compiles the shader; null when the GPU rejects it (Raylib then falls back to its default shader).</summary>
@@ -88,21 +88,39 @@ internal sealed unsafe class LitShader : IDisposable
         else Set(_heightFog, Vector3.Zero);
     }
 
-    /// <summary>Draws <paramref name="count"/> instances of the mesh from packed matrix-and-colour data.</summary>
-    public void DrawInstanced(in UnitMesh mesh, float[] instances, int count)
+    /// <summary>
+    /// Makes room for this many instances this view. All instance data is uploaded before the first draw and each
+    /// draw points the attributes at its own range: rewriting a buffer that a queued draw still reads would make
+    /// software GL wait for that draw to finish.
+    /// </summary>
+    public void Reserve(int instances)
+    {
+        if (instances <= _capacity) return;
+        Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        _capacity = Math.Max(instances, _capacity * 2);
+        _instanceBuffer = Rlgl.LoadVertexBuffer(null, _capacity * FloatsPerInstance * sizeof(float), true);
+    }
+
+    /// <summary>Uploads <paramref name="count"/> packed instances to the instance range starting at <paramref name="first"/>.</summary>
+    public void Upload(float[] instances, int count, int first)
+    {
+        if (count == 0) return;
+        fixed (float* data = instances)
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, count * FloatsPerInstance * sizeof(float), first * FloatsPerInstance * sizeof(float));
+    }
+
+    /// <summary>Draws the uploaded instances first … first + count − 1 of the mesh.</summary>
+    public void DrawInstanced(in UnitMesh mesh, int first, int count)
     {
         PrepareVao(mesh.Vao);
         Rlgl.EnableVertexArray(mesh.Vao);
-        fixed (float* data = instances)
-        {
-            for (int first = 0; first < count; first += BufferInstances)
-            {
-                int n = Math.Min(BufferInstances, count - first);
-                Rlgl.UpdateVertexBuffer(_instanceBuffer, data + first * FloatsPerInstance, n * FloatsPerInstance * sizeof(float), 0);
-                if (mesh.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.Count, null, n);
-                else Rlgl.DrawVertexArrayInstanced(0, mesh.Count, n);
-            }
-        }
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
+        int stride = FloatsPerInstance * sizeof(float), start = first * stride;
+        for (uint c = 0; c < 4; c++)
+            Rlgl.SetVertexAttribute(LitShaderSource.InstanceMatrixLocation + c, 4, GlFloat, false, stride, start + (int)(c * 4 * sizeof(float)));
+        Rlgl.SetVertexAttribute(LitShaderSource.InstanceColorLocation, 4, GlFloat, false, stride, start + 16 * sizeof(float));
+        if (mesh.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.Count, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.Count, count);
         Rlgl.DisableVertexArray();
     }
 
@@ -113,23 +131,19 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.DisableShader();
     }
 
-    /// <summary>Points a mesh's vertex array at the shared instance buffer, once per vertex array.</summary>
+    /// <summary>Call before a vertex array is deleted: GL may hand its id to a new one.</summary>
+    public void ForgetVao(uint vao) => _preparedVaos.Remove(vao);
+
+    /// <summary>Turns a mesh's instance attributes on (per instance), once per vertex array.</summary>
     private void PrepareVao(uint vao)
     {
         if (!_preparedVaos.Add(vao)) return;
         Rlgl.EnableVertexArray(vao);
-        Rlgl.EnableVertexBuffer(_instanceBuffer);
-        int stride = FloatsPerInstance * sizeof(float);
-        for (uint c = 0; c < 4; c++)
+        for (uint loc = LitShaderSource.InstanceMatrixLocation; loc <= LitShaderSource.InstanceColorLocation; loc++)
         {
-            uint loc = LitShaderSource.InstanceMatrixLocation + c;
-            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, stride, (int)(c * 4 * sizeof(float)));
             Rlgl.SetVertexAttributeDivisor(loc, 1);
             Rlgl.EnableVertexAttribute(loc);
         }
-        Rlgl.SetVertexAttribute(LitShaderSource.InstanceColorLocation, 4, GlFloat, false, stride, 16 * sizeof(float));
-        Rlgl.SetVertexAttributeDivisor(LitShaderSource.InstanceColorLocation, 1);
-        Rlgl.EnableVertexAttribute(LitShaderSource.InstanceColorLocation);
         Rlgl.DisableVertexArray();
     }
 

@@ -8,11 +8,18 @@ namespace Craneway.Desktop.Rendering;
 internal sealed unsafe class MeshCache : IDisposable
 {
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly LitShader _shader;
+
+    public MeshCache(LitShader shader) => _shader = shader;
 
     public UnitMesh Get(EngineMesh mesh)
     {
         if (_entries.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e.Handle;
-        if (e.Gpu.VaoId != 0) Raylib.UnloadMesh(e.Gpu);
+        if (e.Gpu.VaoId != 0)
+        {
+            _shader.ForgetVao(e.Gpu.VaoId);
+            Raylib.UnloadMesh(e.Gpu);
+        }
         var gpu = Upload(mesh);
         e = new Entry(gpu, new UnitMesh(gpu.VaoId, gpu.TriangleCount * 3, true), mesh.Version);
         _entries[mesh] = e;

@@ -31,6 +31,9 @@ internal sealed unsafe class UnitMeshes : IDisposable
 
     public ref readonly UnitMesh this[MeshShape shape] => ref _handles[(int)shape];
 
+    /// <summary>The mesh with its CPU-side arrays (Raylib keeps them after upload), for merging static geometry.</summary>
+    public ref readonly Mesh Source(MeshShape shape) => ref _meshes[(int)shape];
+
     public void Dispose()
     {
         for (int i = 0; i < _meshes.Length; i++)

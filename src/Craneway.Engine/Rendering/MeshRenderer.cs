@@ -12,6 +12,8 @@ public sealed class MeshRenderer : Component, IRegistryItem
     public MeshShape Shape = MeshShape.Box;
     /// <summary>A generated mesh drawn instead of <see cref="Shape"/> when set.</summary>
     public Mesh? Mesh;
+    /// <summary>Rarely moves (road pieces, scenery): hosts may merge it with its neighbours into one mesh.</summary>
+    public bool Static;
 
     /// <summary>The material in slot 0, shared with every other renderer that uses it.</summary>
     public Material? SharedMaterial;
@@ -54,6 +56,9 @@ public sealed class MeshRenderer : Component, IRegistryItem
             return _ownCopy;
         }
     }
+
+    /// <summary>Whether this renderer has any property of its own.</summary>
+    public bool HasOverrides => _hasColorOverride || _overrides is { IsEmpty: false };
 
     /// <summary>Per-renderer property values that win over the material's for this renderer only.</summary>
     public PropertyOverrides Overrides => _overrides ??= new PropertyOverrides();
