@@ -75,9 +75,9 @@ public static class MeshBuilder
         for (int i = 0; i < segments; i++)
         {
             ushort a = (ushort)(i * 2), b = (ushort)(a + 1), c = (ushort)(a + 2), d = (ushort)(a + 3);
-            // cross(b − a, c − a) points outwards.
-            idx.Add(a); idx.Add(b); idx.Add(c);
-            idx.Add(c); idx.Add(b); idx.Add(d);
+            // a, c along the bottom and b, d along the top; cross(c − a, b − a) points outwards.
+            idx.Add(a); idx.Add(c); idx.Add(b);
+            if (top > 0) { idx.Add(c); idx.Add(d); idx.Add(b); } // a cone's tip leaves only one triangle
         }
         Cap(v, n, idx, segments, bottom, -0.5f, -Vector3.UnitY);
         if (top > 0) Cap(v, n, idx, segments, top, 0.5f, Vector3.UnitY);

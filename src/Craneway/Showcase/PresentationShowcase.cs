@@ -38,7 +38,7 @@ public sealed class PresentationShowcase : IShowcase
         var cam = camObj.AddComponent<Camera>();
         cam.CullingMask = ~(1 << SkinStageLayer);
         camObj.Transform.LocalPosition = new Vector3(0, 5.5f, -11);
-        camObj.Transform.LookAt(new Vector3(0, 1.2f, 6));
+        camObj.Transform.LookAt(new Vector3(0, -1.2f, 5));
         var shake = camObj.AddComponent<CameraShake>();
 
         var sun = scene.CreateObject("Sun");
@@ -62,12 +62,12 @@ public sealed class PresentationShowcase : IShowcase
         for (int i = 0; i < shapes.Length; i++)
         {
             float lift = shapes[i] == MeshShape.Capsule ? 1f : shapes[i] == MeshShape.Plane ? 0.02f : 0.5f;
-            Mesh(scene, shapes[i].ToString(), shapes[i], new Vector3(-5.5f + 1.6f * i, lift, 1.5f + i * 0.6f), Vector3.One, warm);
+            Mesh(scene, shapes[i].ToString(), shapes[i], new Vector3(-3.8f + 1.5f * i, lift, 1.5f + i * 0.6f), Vector3.One, warm);
         }
         var machine = new Material("Machine", new Color(0.35f, 0.6f, 0.95f));
-        Generated(scene, "Ring", MeshBuilder.Ring(0.6f, 0.35f), new Vector3(4.2f, 0.6f, 3), machine).Transform.LocalEulerAngles = new Vector3(-70, 0, 0);
-        Generated(scene, "Tube", MeshBuilder.Tube(0.5f, 0.35f, 1.2f), new Vector3(5.6f, 0.6f, 4), machine);
-        Generated(scene, "Wedge", MeshBuilder.Wedge(), new Vector3(4.6f, 0.5f, 5.5f), machine);
+        Generated(scene, "Ring", MeshBuilder.Ring(0.6f, 0.35f), new Vector3(2.6f, 0.7f, 7.5f), machine).Transform.LocalEulerAngles = new Vector3(-70, 0, 0);
+        Generated(scene, "Tube", MeshBuilder.Tube(0.5f, 0.35f, 1.2f), new Vector3(3.9f, 0.6f, 9f), machine);
+        Generated(scene, "Wedge", MeshBuilder.Wedge(), new Vector3(1.6f, 0.5f, 10f), machine);
         for (int i = 0; i < 8; i++) Mesh(scene, "Far" + i, MeshShape.Box, new Vector3(i % 2 == 0 ? -4 : 4, 1, 12 + i * 6), new Vector3(1.5f, 2, 1.5f), warm);
 
         // Three cubes on one shared theme material (recoloured together) and one with its own "_Color".
@@ -95,6 +95,7 @@ public sealed class PresentationShowcase : IShowcase
         burst.SizeOverLife = Curve.Linear(0, 1, 1, 0.2f);
 
         var racer = Mesh(scene, "Racer", MeshShape.Sphere, new Vector3(0, 0.6f, 6), Vector3.One * 0.6f, new Material("Racer", new Color(0.3f, 0.4f, 1f)));
+        racer.GetComponent<MeshRenderer>()!.Static = false;
         var trail = racer.AddComponent<TrailRenderer>();
         trail.Time = 0.9f;
         trail.StartWidth = 0.45f;
@@ -157,7 +158,7 @@ public sealed class PresentationShowcase : IShowcase
         // The UI panel with every widget and the Chinese texts.
         var canvasObj = scene.CreateObject("Canvas");
         canvasObj.AddComponent<Canvas>();
-        var panel = Widget("Panel", canvasObj.Transform, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(1020, 860), pivot: new Vector2(0.5f, 0));
+        var panel = Widget("Panel", canvasObj.Transform, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1040, 630), pivot: new Vector2(0.5f, 0));
         var panelImage = panel.AddComponent<Image>();
         panelImage.Color = new Color(1, 1, 1, 0.82f);
         panelImage.Roundness = 0.06f;
@@ -173,24 +174,24 @@ public sealed class PresentationShowcase : IShowcase
         var preview = Widget("Preview", canvasObj.Transform, new Vector2(1, 1), new Vector2(-30, -250), new Vector2(330, 330), pivot: new Vector2(1, 1));
         preview.AddComponent<Image>().Sprite = stageCam.TargetTexture;
 
-        var text = Label(Widget("Status", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(960, 70)).Transform,
+        var text = Label(Widget("Status", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(960, 70)).Transform,
             "Perfect!!!  " + Format.Fixed2(98.5f) + "%", 54, new Color(0.95f, 0.45f, 0.1f));
 
-        var play = Widget("Play", panel.Transform, new Vector2(0.5f, 1), new Vector2(-250, -180), new Vector2(420, 130));
+        var play = Widget("Play", panel.Transform, new Vector2(0.5f, 1), new Vector2(-250, -150), new Vector2(420, 110));
         var playImage = play.AddComponent<Image>();
         playImage.Color = new Color(0.25f, 0.72f, 0.35f);
         playImage.Roundness = 0.3f;
         var button = play.AddComponent<Button>();
         Label(play.Transform, "PLAY +1", 60, Color.White);
 
-        var locked = Widget("Locked", panel.Transform, new Vector2(0.5f, 1), new Vector2(250, -180), new Vector2(420, 130));
+        var locked = Widget("Locked", panel.Transform, new Vector2(0.5f, 1), new Vector2(250, -150), new Vector2(420, 110));
         var lockedImage = locked.AddComponent<Image>();
         lockedImage.Color = new Color(0.6f, 0.6f, 0.65f);
         lockedImage.Roundness = 0.3f;
         locked.AddComponent<Button>().Interactable = false;
         Label(locked.Transform, "Locked", 56, new Color(0.9f, 0.9f, 0.92f));
 
-        var sliderObj = Widget("Music Slider", panel.Transform, new Vector2(0.5f, 1), new Vector2(-120, -320), new Vector2(660, 60));
+        var sliderObj = Widget("Music Slider", panel.Transform, new Vector2(0.5f, 1), new Vector2(-120, -262), new Vector2(660, 54));
         sliderObj.AddComponent<Image>().Color = new Color(0.8f, 0.82f, 0.88f);
         var sliderFill = Widget("Fill", sliderObj.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         sliderFill.GetComponent<UIRect>()!.Fill();
@@ -203,20 +204,20 @@ public sealed class PresentationShowcase : IShowcase
         slider.MaxValue = 0;
         slider.Value = -10;
         slider.ValueChanged += v => mixer.SetFloat(AudioMixer.MusicParameter, v <= slider.MinValue ? AudioMixer.SilentDecibels : v);
-        var sliderLabel = Widget("Music Label", panel.Transform, new Vector2(0.5f, 1), new Vector2(330, -320), new Vector2(220, 60));
+        var sliderLabel = Widget("Music Label", panel.Transform, new Vector2(0.5f, 1), new Vector2(330, -262), new Vector2(220, 60));
         Label(sliderLabel.Transform, "Music", 46, new Color(0.2f, 0.25f, 0.4f));
 
-        var toggleObj = Widget("Sfx Toggle", panel.Transform, new Vector2(0.5f, 1), new Vector2(-400, -440), new Vector2(90, 90));
+        var toggleObj = Widget("Sfx Toggle", panel.Transform, new Vector2(0.5f, 1), new Vector2(-420, -365), new Vector2(84, 84));
         toggleObj.AddComponent<Image>().Color = new Color(0.8f, 0.82f, 0.88f);
         var check = Widget("Check", toggleObj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
         check.AddComponent<Image>().Color = new Color(0.25f, 0.72f, 0.35f);
         var toggle = toggleObj.AddComponent<Toggle>();
         toggle.Checkmark = check;
         toggle.Changed += on => mixer.SetFloat(AudioMixer.EffectsParameter, on ? 0 : AudioMixer.SilentDecibels);
-        var toggleLabel = Widget("Sfx Label", panel.Transform, new Vector2(0.5f, 1), new Vector2(-200, -440), new Vector2(300, 90));
+        var toggleLabel = Widget("Sfx Label", panel.Transform, new Vector2(0.5f, 1), new Vector2(-220, -365), new Vector2(300, 84));
         Label(toggleLabel.Transform, "Sound FX", 46, new Color(0.2f, 0.25f, 0.4f), TextAlign.Left);
 
-        var inputObj = Widget("Name Input", panel.Transform, new Vector2(0.5f, 1), new Vector2(230, -440), new Vector2(460, 90));
+        var inputObj = Widget("Name Input", panel.Transform, new Vector2(0.5f, 1), new Vector2(230, -365), new Vector2(460, 84));
         inputObj.AddComponent<Image>().Color = new Color(0.95f, 0.96f, 1f);
         var inputText = Label(inputObj.Transform, "", 46, new Color(0.15f, 0.2f, 0.35f));
         var input = inputObj.AddComponent<InputField>();
@@ -225,18 +226,21 @@ public sealed class PresentationShowcase : IShowcase
         input.Placeholder = "Your name";
         input.Value = "Craney";
 
-        var bar = Widget("Progress", panel.Transform, new Vector2(0.5f, 1), new Vector2(-140, -580), new Vector2(620, 50));
+        var bar = Widget("Progress", panel.Transform, new Vector2(0.5f, 1), new Vector2(-140, -470), new Vector2(620, 46));
         bar.AddComponent<Image>().Color = new Color(0.85f, 0.86f, 0.9f);
         var barFill = Widget("Bar Fill", bar.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         barFill.GetComponent<UIRect>()!.Fill();
         var barImage = barFill.AddComponent<Image>();
         barImage.Color = new Color(0.98f, 0.68f, 0.25f);
         barImage.Fill = FillMethod.Horizontal;
-        var gauge = Widget("Gauge", panel.Transform, new Vector2(0.5f, 1), new Vector2(340, -600), new Vector2(150, 150));
-        var gaugeImage = gauge.AddComponent<Image>();
+        var gauge = Widget("Gauge", panel.Transform, new Vector2(0.5f, 1), new Vector2(340, -470), new Vector2(120, 120));
+        gauge.AddComponent<Image>().Color = new Color(0.85f, 0.86f, 0.9f);
+        gauge.GetComponent<Image>()!.Roundness = 0.5f;
+        var gaugeFill = Widget("Gauge Fill", gauge.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+        var gaugeImage = gaugeFill.AddComponent<Image>();
         gaugeImage.Color = new Color(0.9f, 0.3f, 0.45f);
         gaugeImage.Fill = FillMethod.Radial;
-        var hint = Widget("Hint", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(960, 60));
+        var hint = Widget("Hint", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(960, 56));
         var hintText = Label(hint.Transform, "Ok.  Bad.  Failed", 44, new Color(0.35f, 0.4f, 0.5f));
 
         int clicks = 0;
@@ -266,7 +270,7 @@ public sealed class PresentationShowcase : IShowcase
             {
                 float f = i / (arcPoints.Length - 1f);
                 var jitter = i == 0 || i == arcPoints.Length - 1 ? Vector3.Zero : new Vector3(random.RangeFloat(-0.2f, 0.2f), random.RangeFloat(-0.2f, 0.2f), 0);
-                arcPoints[i] = Vector3.Lerp(new Vector3(2.2f, 1.6f, 4), new Vector3(5.6f, 1.4f, 4), f) + jitter;
+                arcPoints[i] = Vector3.Lerp(new Vector3(1.8f, 2.1f, 7.5f), new Vector3(4.4f, 1.9f, 9f), f) + jitter;
             }
             arc.SetPositions(arcPoints);
             barImage.FillAmount = (t * 0.25f) % 1f;
@@ -284,6 +288,7 @@ public sealed class PresentationShowcase : IShowcase
         var r = o.AddComponent<MeshRenderer>();
         r.Shape = shape;
         r.SharedMaterial = material;
+        r.Static = parent is null;
         return o;
     }
 
