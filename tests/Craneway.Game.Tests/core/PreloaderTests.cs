@@ -119,4 +119,19 @@ public class PreloaderTests : IDisposable
         Assert.Null(Preloader.I);
         Assert.Equal(60, runtime.App.TargetFrameRate);
     }
+
+    [Fact]
+    public void Frames_of_the_running_main_scene_allocate_nothing()
+    {
+        _runtime.Dispose();
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        GameScenes.Define(runtime.Scenes);
+        runtime.Scenes.Load(0);
+        var host = new HeadlessHost(runtime);
+        host.RunUntil(() => runtime.Scenes.ActiveScene.Index == 1, 60 * 10);
+        host.Frames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
