@@ -126,3 +126,23 @@ public sealed class CameraShortStepTests : CameraRigFixture
         AssertNear(new Vector3(3, 0, 0), Rig.Position);
     }
 }
+
+public sealed class CameraAllocationTests : CameraRigFixture
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Following_allocates_nothing_per_step(bool isFixed)
+    {
+        var goal = Point("Goal", new Vector3(10, 2, 0), new Vector3(0, 30, 0));
+        var hero = Point("Hero", new Vector3(0, 0, 10));
+        Manager.overrideRot = new Vector3(5, 5, 0);
+        Manager.isOverridingRot = isFixed;
+        Manager.ChangeLerpTargetTransform(goal, hero, new Vector3(0, 3, -5), -1f, isFixed);
+        Host.Frames(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Frames(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

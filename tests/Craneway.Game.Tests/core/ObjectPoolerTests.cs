@@ -150,6 +150,22 @@ public sealed class ObjectPoolerTests : IDisposable
     }
 
     [Fact]
+    public void Spawning_and_resetting_allocate_nothing()
+    {
+        var holder = SceneObject.Create("LevelPart").Transform;
+        Spawn(Vector3.Zero, holder);
+        _pooler.ResetPooler();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Spawn(new Vector3(i, 0, 0), i % 2 == 0 ? holder : null);
+            if (i % 10 == 0) _pooler.ResetPooler();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_shipped_pooler_serves_every_effect_kind_once_and_lives_copies_under_itself()
     {
         ContentTypes.Register(typeof(ObjectPooler).Assembly);
