@@ -59,7 +59,7 @@ public sealed class ObjectPooler : Singleton<ObjectPooler>
                 Log.Warning($"Effect pool {pool.Type} skipped: no template or a second record");
                 continue;
             }
-            var queue = new Queue<SceneObject>(pool.Size);
+            var queue = new Queue<SceneObject>(Math.Max(pool.Size, 0));
             for (int i = 0; i < pool.Size; i++) queue.Enqueue(MakeCopy(pool.Prefab));
             PoolDictionary[pool.Type] = queue;
             Templates[pool.Type] = pool.Prefab;

@@ -64,6 +64,24 @@ public sealed class ObjectPoolerTests : IDisposable
         }
     }
 
+    /// <summary>Faulty records set up without failing: a missing template or a second record for a kind is skipped.</summary>
+    [Theory]
+    [InlineData(-1, true, 0, 0)]
+    [InlineData(3, false, 0, 0)]
+    [InlineData(1, true, 3, 1)]
+    public void Faulty_pool_records_are_skipped(int size, bool withTemplate, int secondSize, int expectedCopies)
+    {
+        var template = new SceneObject("Poof");
+        var pooler = SceneObject.Create("OtherPooler").AddComponent<ObjectPooler>();
+        pooler.Pools.Add(new Pool { Type = ObjectType.Fail, Prefab = withTemplate ? template : null, Size = size });
+        if (secondSize > 0) pooler.Pools.Add(new Pool { Type = ObjectType.Fail, Prefab = template, Size = secondSize });
+        _host.Frame();
+
+        int copies = PoolDictionary.TryGetValue(ObjectType.Fail, out var queue) ? queue.Count : 0;
+        Assert.Equal(expectedCopies, copies);
+        Assert.Equal(expectedCopies > 0, SpawnFromPool(ObjectType.Fail, Vector3.Zero, Quaternion.Identity) is not null);
+    }
+
     [Fact]
     public void Copies_rotate_strictly_and_the_oldest_jumps_and_restarts()
     {
