@@ -256,27 +256,46 @@ public sealed class PresentationShowcase : IShowcase
         };
         music.Play();
 
-        // Drive the demo: recolour the theme, circle the racer, flicker the arc, fill the bars.
-        var palette = new[] { new Color(0.9f, 0.3f, 0.45f), new Color(0.3f, 0.55f, 0.95f), new Color(0.98f, 0.75f, 0.2f) };
-        var random = new GameRandom(rt.Seed);
-        var arcPoints = new Vector3[10];
-        while (true)
+        // Drive the demo (once loaded): recolour the theme, circle the racer, flicker the arc, fill the bars.
+        var demo = scene.CreateObject("Demo").AddComponent<Demo>();
+        demo.Theme = theme;
+        demo.Racer = racer.Transform;
+        demo.Arc = arc;
+        demo.Bar = barImage;
+        demo.Gauge = gaugeImage;
+        demo.Hint = hintText;
+        yield break;
+    }
+
+    /// <summary>The showcase's motion, each frame.</summary>
+    private sealed class Demo : Component
+    {
+        private static readonly Color[] Palette = [new(0.9f, 0.3f, 0.45f), new(0.3f, 0.55f, 0.95f), new(0.98f, 0.75f, 0.2f)];
+        private readonly Vector3[] _arcPoints = new Vector3[10];
+        private GameRandom? _random;
+        public Material Theme = null!;
+        public Transform Racer = null!;
+        public LineRenderer Arc = null!;
+        public Image Bar = null!, Gauge = null!;
+        public Text Hint = null!;
+
+        protected override void OnFrame()
         {
-            float t = rt.Clock.Time;
-            int k = (int)(t / 1.5f) % palette.Length;
-            theme.Color = Color.Lerp(palette[k], palette[(k + 1) % palette.Length], Math.Clamp(t % 1.5f - 1f, 0f, 0.5f) * 2f);
-            racer.Transform.LocalPosition = new Vector3(MathF.Sin(t * 1.6f) * 3f, 0.6f, 6 + MathF.Cos(t * 1.6f) * 2f);
-            for (int i = 0; i < arcPoints.Length; i++)
+            var random = _random ??= new GameRandom(Runtime.Current.Seed);
+            float t = Runtime.Current.Clock.Time;
+            int k = (int)(t / 1.5f) % Palette.Length;
+            Theme.Color = Color.Lerp(Palette[k], Palette[(k + 1) % Palette.Length], Math.Clamp(t % 1.5f - 1f, 0f, 0.5f) * 2f);
+            Racer.LocalPosition = new Vector3(MathF.Sin(t * 1.6f) * 3f, 0.6f, 6 + MathF.Cos(t * 1.6f) * 2f);
+            for (int i = 0; i < _arcPoints.Length; i++)
             {
-                float f = i / (arcPoints.Length - 1f);
-                var jitter = i == 0 || i == arcPoints.Length - 1 ? Vector3.Zero : new Vector3(random.RangeFloat(-0.2f, 0.2f), random.RangeFloat(-0.2f, 0.2f), 0);
-                arcPoints[i] = Vector3.Lerp(new Vector3(1.8f, 2.1f, 7.5f), new Vector3(4.4f, 1.9f, 9f), f) + jitter;
+                float f = i / (_arcPoints.Length - 1f);
+                var jitter = i == 0 || i == _arcPoints.Length - 1 ? Vector3.Zero : new Vector3(random.RangeFloat(-0.2f, 0.2f), random.RangeFloat(-0.2f, 0.2f), 0);
+                _arcPoints[i] = Vector3.Lerp(new Vector3(1.8f, 2.1f, 7.5f), new Vector3(4.4f, 1.9f, 9f), f) + jitter;
             }
-            arc.SetPositions(arcPoints);
-            barImage.FillAmount = (t * 0.25f) % 1f;
-            gaugeImage.FillAmount = 0.15f + 0.7f * (0.5f + 0.5f * MathF.Sin(t));
-            hintText.Color = new Color(0.35f, 0.4f, 0.5f, 0.6f + 0.4f * MathF.Sin(t * 3));
-            yield return null;
+            Arc.SetPositions(_arcPoints);
+            Bar.FillAmount = (t * 0.25f) % 1f;
+            Gauge.FillAmount = 0.15f + 0.7f * (0.5f + 0.5f * MathF.Sin(t));
+            Hint.Color = new Color(0.35f, 0.4f, 0.5f, 0.6f + 0.4f * MathF.Sin(t * 3));
         }
     }
 
