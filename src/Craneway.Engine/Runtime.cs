@@ -72,7 +72,6 @@ public sealed class Runtime : IDisposable
     public TouchInput Input { get; } = new();
     public RenderWorld Render { get; } = new();
     public Audio.AudioWorld Audio { get; } = new();
-    public Services.Haptics Haptics { get; } = new();
     public MainThreadContext MainThread { get; } = new();
     public ServiceHub Services { get; } = new();
 

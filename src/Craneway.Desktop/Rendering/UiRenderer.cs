@@ -168,7 +168,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>The haptics stand-in made visible: a soft frame that fades over a quarter second.</summary>
     private static void DrawPulse(Runtime runtime, int width, int height)
     {
-        if (runtime.Haptics.Last is not { } pulse) return;
+        if (runtime.Services.Haptics.Last is not { } pulse) return;
         float age = (float)(runtime.Clock.RealTime - pulse.RealTime);
         if (age < 0 || age > PulseSeconds) return;
         float strength = 1f - age / PulseSeconds;

@@ -4,4 +4,5 @@ namespace Craneway.Engine.Services;
 public sealed class ServiceHub
 {
     public RemoteConfig RemoteConfig { get; } = new();
+    public Haptics Haptics { get; } = new();
 }

@@ -249,7 +249,7 @@ public sealed class PresentationShowcase : IShowcase
             clicks++;
             click.PlayOneShot();
             gem.Play();
-            rt.Haptics.MediumImpact();
+            rt.Services.Haptics.MediumImpact();
             shake.ShakeOnce(5, 10, 0.1f, 0.8f);
             burst.Play();
             text.Value = "Perfect!!!  +" + Format.Int(clicks);

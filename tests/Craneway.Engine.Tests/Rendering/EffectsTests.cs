@@ -91,7 +91,7 @@ public class EffectsTests
     public void Haptics_RecordEveryPulseInOrder()
     {
         using var world = new TestWorld();
-        var h = world.Runtime.Haptics;
+        var h = world.Runtime.Services.Haptics;
         h.LightImpact();
         h.Success();
         h.Failure();
