@@ -1,3 +1,4 @@
+using Craneway.Engine.Services;
 using System.Numerics;
 using Craneway.Engine.Animation;
 using Craneway.Engine.Maths;
@@ -71,7 +72,7 @@ public sealed class TimingGameControl : Singleton<TimingGameControl>
         if (!canPlayCollectibleHaptic || !HapticsOutput.IsEnabled) return;
 
         canPlayCollectibleHaptic = false;
-        HapticsOutput.Play(HapticImpact.LightImpact);
+        HapticsOutput.Play(HapticKind.LightImpact);
         _hapticCooldownPending = true;
         _hapticCooldownEnd = GameTime.Now + collectibleHapticCooldown;
         UtilityRoutines.I?.DelayedCall(collectibleHapticCooldown, _allowCollectibleHaptic);

@@ -1,3 +1,4 @@
+using Craneway.Engine.Services;
 using Craneway.Engine;
 using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Hosting;
@@ -16,7 +17,7 @@ public sealed class TimingGameControlTests : IDisposable
     public TimingGameControlTests()
     {
         Log.ToConsole = false;
-        HapticsOutput.Reset();
+        HapticsOutput.IsEnabled = true;
         _runtime = new Runtime(new RuntimeOptions { Seed = 7 });
         _host = new HeadlessHost(_runtime, 0.05f);
         var managers = SceneObject.Create("Managers");
@@ -27,7 +28,7 @@ public sealed class TimingGameControlTests : IDisposable
     public void Dispose()
     {
         _runtime.Dispose();
-        HapticsOutput.Reset();
+        HapticsOutput.IsEnabled = true;
     }
 
     [Fact]
@@ -99,8 +100,8 @@ public sealed class TimingGameControlTests : IDisposable
             _control.PlayCollectibleHapticIfAvailable();
         }
 
-        Assert.Equal(pulses, HapticsOutput.PlayedCount);
-        if (pulses > 0) Assert.Equal(HapticImpact.LightImpact, HapticsOutput.Last);
+        Assert.Equal(pulses, _runtime.Services.Haptics.TotalFired);
+        if (pulses > 0) Assert.Equal(HapticKind.LightImpact, _runtime.Services.Haptics.Last!.Value.Kind);
         _host.RunFor(0.5f);
         Assert.True(_control.canPlayCollectibleHaptic);
     }
@@ -115,17 +116,16 @@ public sealed class TimingGameControlTests : IDisposable
 
         _control.PlayCollectibleHapticIfAvailable();
 
-        Assert.Equal(2, HapticsOutput.PlayedCount);
+        Assert.Equal(2, _runtime.Services.Haptics.TotalFired);
     }
 
     [Fact]
-    public void A_sink_receives_pulses_only_while_haptics_are_on()
+    public void Pulses_reach_the_platform_only_while_haptics_are_on()
     {
-        var received = new List<HapticImpact>();
-        HapticsOutput.Sink = received.Add;
-        HapticsOutput.Play(HapticImpact.Success);
+        HapticsOutput.Play(HapticKind.Success);
         HapticsOutput.IsEnabled = false;
-        HapticsOutput.Play(HapticImpact.Failure);
-        Assert.Equal(new[] { HapticImpact.Success }, received);
+        HapticsOutput.Play(HapticKind.Failure);
+        Assert.Equal(1, _runtime.Services.Haptics.TotalFired);
+        Assert.Equal(HapticKind.Success, _runtime.Services.Haptics.Last!.Value.Kind);
     }
 }
