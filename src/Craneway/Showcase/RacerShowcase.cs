@@ -1,0 +1,143 @@
+using System.Collections;
+using System.Numerics;
+using Craneway.Engine;
+using Craneway.Engine.Assets;
+using Craneway.Engine.Maths;
+using Craneway.Engine.Physics;
+using Craneway.Engine.Ragdoll;
+using Craneway.Engine.Rendering;
+using Craneway.Engine.Routines;
+using Craneway.Engine.Scene;
+using Craneway.Engine.UI;
+using Craneway.Game.Core;
+using Craneway.Game.Racer;
+using PhysicsApi = Craneway.Engine.Physics.Physics;
+
+namespace Craneway.Showcase;
+
+/// <summary>
+/// Racers on a floor: the hero walks by root motion while Space (a held finger) is down and stops when it is
+/// released; a bot is knocked over by a thrown box every few seconds and gets up; a third racer hangs limp by its
+/// plug head from a socket.
+/// </summary>
+public sealed class RacerShowcase : IShowcase
+{
+    private const float ThrowEvery = 7f;
+
+    public string Name => "racer";
+
+    public IEnumerator Build(Craneway.Engine.Scene.Scene scene)
+    {
+        GameLayers.Apply(PhysicsApi.Matrix);
+
+        var camObj = scene.CreateObject("Camera");
+        camObj.Tag = Camera.MainTag;
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 50f;
+        camObj.Transform.Position = new Vector3(1.2f, 3.4f, -6.5f);
+        camObj.Transform.LookAt(new Vector3(0.6f, 1.2f, 3.5f));
+        var sun = scene.CreateObject("Sun");
+        sun.AddComponent<DirectionalLight>().Intensity = 0.95f;
+        sun.Transform.LocalEulerAngles = new Vector3(50f, -35f, 0f);
+
+        var floor = scene.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 20f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(24f, 1f, 80f);
+        var floorMesh = SceneObject.Create("Mesh", floor.Transform);
+        floorMesh.Transform.LocalScale = new Vector3(24f, 1f, 80f);
+        floorMesh.AddComponent<MeshRenderer>().SharedMaterial = new Material("Floor", new Color(0.62f, 0.8f, 0.52f));
+        var lane = SceneObject.Create("Lane", null);
+        lane.Transform.Position = new Vector3(0f, 0.005f, 20f);
+        lane.Transform.LocalScale = new Vector3(1.6f, 0.01f, 80f);
+        lane.AddComponent<MeshRenderer>().SharedMaterial = new Material("Lane", new Color(0.93f, 0.88f, 0.76f));
+
+        var hero = Spawn("Racers/Hero", new Vector3(0f, 0f, 0f));
+        var bot = Spawn("Racers/Bot", new Vector3(3f, 0f, 3.5f));
+        var hanging = Spawn("Racers/Bot", new Vector3(-3f, 0.95f, 5f));
+        if (hero is null || bot is null || hanging is null) yield break;
+        hero.charControlTiming!.canPlay = true;
+        Hang(scene, hanging, new Vector3(-3f, 3.45f, 5f));
+
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var label = SceneObject.Create("Hint", canvas.Transform);
+        var rect = label.AddComponent<UIRect>();
+        rect.AnchorMin = new Vector2(0f, 1f); rect.AnchorMax = new Vector2(1f, 1f); rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -40f); rect.SizeDelta = new Vector2(-80f, 120f);
+        var text = label.AddComponent<Text>();
+        text.Value = "Hold SPACE to walk";
+        text.FontSize = 64f;
+        text.Color = new Color(0.12f, 0.16f, 0.3f);
+
+        cam.StartRoutine(Script(scene, hero, bot));
+    }
+
+    private static TimingCharacterScript? Spawn(string path, Vector3 position)
+    {
+        var template = Resources.Load(path);
+        if (template is null) return null;
+        return SceneObject.Instantiate(template, position, Quaternion.Identity).GetComponent<TimingCharacterScript>();
+    }
+
+    /// <summary>A socket holding the racer's plug head: limp, unpinned, hanging from a ball joint.</summary>
+    private static void Hang(Craneway.Engine.Scene.Scene scene, TimingCharacterScript racer, Vector3 at)
+    {
+        var socket = scene.CreateObject("Socket");
+        socket.Transform.Position = at;
+        var body = socket.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        var mesh = SceneObject.Create("Mesh", socket.Transform);
+        mesh.Transform.LocalScale = new Vector3(0.5f, 0.3f, 0.5f);
+        mesh.AddComponent<MeshRenderer>().SharedMaterial = new Material("Socket", new Color(0.3f, 0.32f, 0.4f));
+        var beam = SceneObject.Create("Beam", socket.Transform);
+        beam.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
+        beam.Transform.LocalScale = new Vector3(3f, 0.2f, 0.3f);
+        beam.AddComponent<MeshRenderer>().SharedMaterial = new Material("Beam", new Color(0.95f, 0.55f, 0.2f));
+        var joint = socket.AddComponent<ConfigurableJoint>();
+        racer.behaviourPuppet?.EnterVehicle();
+        racer.ragdollPuppet?.Kill();
+        racer.ragdollPuppet?.targetAnimator?.Play("tempState");
+        joint.ConnectedBody = racer.puppetHeadRb;
+        if (racer.hipRb is not null) racer.hipRb.Velocity = new Vector3(2.5f, 0f, 0.5f);
+    }
+
+    private static IEnumerator Script(Craneway.Engine.Scene.Scene scene, TimingCharacterScript hero, TimingCharacterScript bot)
+    {
+        var boxMaterial = new Material("Crate", new Color(0.75f, 0.5f, 0.3f));
+        float nextThrow = 1.5f;
+        SceneObject? crate = null;
+        while (true)
+        {
+            float now = Runtime.Current.Clock.Time;
+            if (now >= nextThrow && bot.isOnFoot)
+            {
+                nextThrow = now + ThrowEvery;
+                SceneObject.Destroy(crate);
+                crate = Throw(scene, bot, boxMaterial);
+            }
+            // Walked off the far end: back to the start.
+            if (hero.charControllerRb is { } rb && rb.Position.Z > 40f)
+            {
+                rb.Position = Vector3.Zero;
+                hero.ragdollPuppet?.TeleportToTarget();
+            }
+            yield return null;
+        }
+    }
+
+    private static SceneObject Throw(Craneway.Engine.Scene.Scene scene, TimingCharacterScript target, Material material)
+    {
+        var aim = target.hipRb?.Position ?? Vector3.Zero;
+        var box = scene.CreateObject("Crate");
+        box.Transform.Position = aim + new Vector3(5f, 0.9f, 0f);
+        var body = box.AddComponent<RigidBody>();
+        body.Mass = 4f;
+        box.AddComponent<BoxCollider>().Size = new Vector3(0.45f, 0.45f, 0.45f);
+        var mesh = SceneObject.Create("Mesh", box.Transform);
+        mesh.Transform.LocalScale = new Vector3(0.45f, 0.45f, 0.45f);
+        mesh.AddComponent<MeshRenderer>().SharedMaterial = material;
+        body.Velocity = new Vector3(-11f, 1.5f, 0f);
+        body.AngularVelocity = new Vector3(0f, 0f, 4f);
+        return box;
+    }
+}
