@@ -33,9 +33,9 @@ public sealed class RacerShowcase : IShowcase
         var camObj = scene.CreateObject("Camera");
         camObj.Tag = Camera.MainTag;
         var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 50f;
-        camObj.Transform.Position = new Vector3(1.2f, 3.4f, -6.5f);
-        camObj.Transform.LookAt(new Vector3(0.6f, 1.2f, 3.5f));
+        cam.FieldOfView = 60f;
+        camObj.Transform.Position = new Vector3(0f, 4.2f, -8f);
+        camObj.Transform.LookAt(new Vector3(0f, 1.3f, 4f));
         var sun = scene.CreateObject("Sun");
         sun.AddComponent<DirectionalLight>().Intensity = 0.95f;
         sun.Transform.LocalEulerAngles = new Vector3(50f, -35f, 0f);
@@ -52,11 +52,11 @@ public sealed class RacerShowcase : IShowcase
         lane.AddComponent<MeshRenderer>().SharedMaterial = new Material("Lane", new Color(0.93f, 0.88f, 0.76f));
 
         var hero = Spawn("Racers/Hero", new Vector3(0f, 0f, 0f));
-        var bot = Spawn("Racers/Bot", new Vector3(3f, 0f, 3.5f));
-        var hanging = Spawn("Racers/Bot", new Vector3(-3f, 0.95f, 5f));
+        var bot = Spawn("Racers/Bot", new Vector3(2f, 0f, 3f));
+        var hanging = Spawn("Racers/Bot", new Vector3(-2f, 0.95f, 6f));
         if (hero is null || bot is null || hanging is null) yield break;
         hero.charControlTiming!.canPlay = true;
-        Hang(scene, hanging, new Vector3(-3f, 3.45f, 5f));
+        Hang(scene, hanging, new Vector3(-2f, 3.45f, 6f));
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -115,14 +115,28 @@ public sealed class RacerShowcase : IShowcase
                 SceneObject.Destroy(crate);
                 crate = Throw(scene, bot, boxMaterial);
             }
+            TiltNeck(hero);
             // Walked off the far end: back to the start.
-            if (hero.charControllerRb is { } rb && rb.Position.Z > 40f)
+            if (hero.charControllerRb is { } rb && rb.Position.Z > 16f)
             {
                 rb.Position = Vector3.Zero;
                 hero.ragdollPuppet?.TeleportToTarget();
             }
             yield return null;
         }
+    }
+
+    /// <summary>Holding reaches the neck forward (+80 degrees), releasing pulls it back (−80), as the race controller does.</summary>
+    private static void TiltNeck(TimingCharacterScript racer)
+    {
+        var pivot = racer.GetComponent<NeckStretch>()?.rotatingParentT;
+        if (pivot is null) return;
+        var fingers = Runtime.Current.Input.Fingers;
+        bool held = fingers.Count > 0 && fingers[0].Phase != Craneway.Engine.Input.FingerPhase.Up;
+        float angle = Euler.Signed(pivot.LocalEulerAngles.X);
+        float target = held ? 80f : -80f;
+        angle = MathUtil.MoveTowards(angle, target, Runtime.Current.Clock.Delta * MathF.Max(40f, 4f * MathF.Abs(target - angle)));
+        pivot.LocalEulerAngles = new Vector3(angle, 0f, 0f);
     }
 
     private static SceneObject Throw(Craneway.Engine.Scene.Scene scene, TimingCharacterScript target, Material material)
