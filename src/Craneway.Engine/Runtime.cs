@@ -1,8 +1,11 @@
 using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Input;
+using Craneway.Engine.Maths;
 using Craneway.Engine.Rendering;
 using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
+using Craneway.Engine.Services;
+using Craneway.Engine.Storage;
 using Craneway.Engine.Time;
 
 namespace Craneway.Engine;
@@ -41,6 +44,13 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager();
         App.DataPath = options.DataPath;
         Seed = options.Seed;
+        Random = new GameRandom(options.Seed);
+        if (options.DataPath.Length > 0)
+        {
+            Log.OpenFile(Path.Combine(options.DataPath, LogFileName));
+            Settings = new SettingsStore(options.DataPath);
+        }
+        else Settings = SettingsStore.InMemory();
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
     }
@@ -48,7 +58,13 @@ public sealed class Runtime : IDisposable
     public static Runtime Current => _current ?? throw new InvalidOperationException("no runtime is running");
     public static bool IsRunning => _current is not null;
 
+    public const string LogFileName = "craneway.log";
+
     public int Seed { get; }
+    /// <summary>The one random source of the game.</summary>
+    public GameRandom Random { get; }
+    /// <summary>Stored settings, saved at the end of any frame that changed them.</summary>
+    public SettingsStore Settings { get; }
     public Clock Clock { get; }
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
@@ -56,6 +72,7 @@ public sealed class Runtime : IDisposable
     public TouchInput Input { get; } = new();
     public RenderWorld Render { get; } = new();
     public MainThreadContext MainThread { get; } = new();
+    public ServiceHub Services { get; } = new();
 
     /// <summary>Raised after every frame (hosts and tests hook in here).</summary>
     public event Action? FrameEnded;
@@ -106,6 +123,7 @@ public sealed class Runtime : IDisposable
 
         Routines.ResumeEndOfFrame();
         FlushDestroyed();
+        Settings.Flush();
         FrameList.Compact();
         StepList.Compact();
         AfterList.Compact();
@@ -117,6 +135,7 @@ public sealed class Runtime : IDisposable
     {
         if (App.IsPaused == paused) return;
         App.IsPaused = paused;
+        if (paused) Settings.Flush();
         foreach (var scene in Scenes.Loaded)
             for (int i = 0; i < scene.Roots.Count; i++) Pause(scene.Roots[i], paused);
     }
@@ -188,11 +207,13 @@ public sealed class Runtime : IDisposable
         {
             Scenes.UnloadAll();
             Routines.Clear();
+            Settings.Flush();
             Log.Info("Runtime stopped");
         }
         finally
         {
             _current = null;
+            Log.CloseFile();
             SynchronizationContext.SetSynchronizationContext(_previousContext);
         }
     }

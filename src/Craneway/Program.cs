@@ -1,1 +1,3 @@
-return 0;
+using Craneway;
+
+return Cli.Run(args);

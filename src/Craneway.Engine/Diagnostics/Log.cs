@@ -21,7 +21,7 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Appends from now on to <paramref name="path"/>; a file that cannot be opened leaves the log on stderr only.</summary>
+    /// <summary>Writes from now on to <paramref name="path"/> (one file per run); a file that cannot be opened leaves the log on stderr only.</summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
@@ -30,7 +30,7 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

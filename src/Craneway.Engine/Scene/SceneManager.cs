@@ -107,7 +107,7 @@ public sealed class SceneManager
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Lifecycle.RefreshActive(roots[i]);
         op.IsDone = true;
-        Log.Info($"Scene '{scene.Name}' ({scene.Index}) is active");
+        Log.Info($"Scene '{scene.Name}' ({scene.Index}) is active at {Runtime.Current.Clock.Time:0.00} s");
         Activated?.Invoke(scene);
     }
 

@@ -28,6 +28,18 @@ public sealed class SettingsStore
 
     public SettingsStore(string folder) : this(folder, () => DateTime.Now) { }
 
+    private SettingsStore()
+    {
+        _folder = _path = _tempPath = "";
+        _clock = () => DateTime.Now;
+        _memoryOnly = true;
+    }
+
+    /// <summary>A store that keeps values for this run only (no data folder: tests, benchmarks).</summary>
+    public static SettingsStore InMemory() => new();
+
+    private readonly bool _memoryOnly;
+
     internal SettingsStore(string folder, Func<DateTime> clock)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
@@ -81,6 +93,7 @@ public sealed class SettingsStore
     public void Flush()
     {
         if (!_dirty || _failedSinceChange) return;
+        if (_memoryOnly) { _dirty = false; return; }
         if (_damagedFileInPlace && !TryMoveDamagedAside("it could not be read earlier"))
         {
             _failedSinceChange = true;

@@ -20,7 +20,6 @@ public sealed class ContentController : Singleton<ContentController>
     /// <summary>The load handle of each loaded reference; level generation reads it to see what is loaded.</summary>
     public readonly Dictionary<AssetReference, AsyncOperationHandle<SceneObject>> _asyncOperationHandles = new(ReferenceEqualityComparer.Instance);
 
-    private Random? _random;
 
     /// <summary>Starts loading the template; an invalid key logs "Invalid Key " + key and returns a default handle.</summary>
     public AsyncOperationHandle<SceneObject> Load(AssetReference assetReference)
@@ -97,7 +96,7 @@ public sealed class ContentController : Singleton<ContentController>
     /// <summary>(x, 1, z) with x and z whole numbers from −5 to 4.</summary>
     public Vector3 GetRandomPosition()
     {
-        _random ??= new Random(Runtime.Current.Seed);
-        return new Vector3(_random.Next(-5, 5), 1f, _random.Next(-5, 5));
+        var random = Runtime.Current.Random;
+        return new Vector3(random.RangeInt(-5, 5), 1f, random.RangeInt(-5, 5));
     }
 }

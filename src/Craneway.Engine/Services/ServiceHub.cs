@@ -1,0 +1,7 @@
+namespace Craneway.Engine.Services;
+
+/// <summary>The stand-ins for a phone's platform services, one set per runtime.</summary>
+public sealed class ServiceHub
+{
+    public RemoteConfig RemoteConfig { get; } = new();
+}

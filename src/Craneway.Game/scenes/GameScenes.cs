@@ -1,0 +1,13 @@
+using Craneway.Engine.Scene;
+
+namespace Craneway.Game.Scenes;
+
+/// <summary>The game's two scenes by build index.</summary>
+public static class GameScenes
+{
+    public static void Define(SceneManager scenes)
+    {
+        scenes.Define(StartupScene.Index, StartupScene.Name, StartupScene.Build);
+        scenes.Define(MainScene.Index, MainScene.Name, MainScene.Build);
+    }
+}

@@ -1,0 +1,55 @@
+using System.CommandLine;
+using Craneway.Showcase;
+
+namespace Craneway;
+
+/// <summary>The program's flags: parsed, checked, then handed to <see cref="GameLauncher"/>.</summary>
+public static class Cli
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(string[] args)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, as fast as the CPU allows." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file, settings and log (default: $XDG_DATA_HOME/craneway or ~/.local/share/craneway).", HelpName = "DIR" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source, for a repeatable run.", HelpName = "N" };
+        var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds of game time.", HelpName = "SECONDS" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame before quitting (window mode).", HelpName = "PATH" };
+        var showcase = new Option<string?>("--showcase") { Description = $"Open a demonstration scene instead of the game: {string.Join(", ", ShowcaseScenes.All.Select(s => s.Name))}.", HelpName = "NAME" };
+
+        var root = new RootCommand("Craneway: a plug-headed racer. Hold to walk and tilt the neck, release to stop; plug into the machines and ride.")
+        {
+            headless, dataDir, seed, quitAfter, screenshot, showcase,
+        };
+        root.SetAction(parse =>
+        {
+            var options = new LaunchOptions
+            {
+                Headless = parse.GetValue(headless),
+                DataDir = parse.GetValue(dataDir),
+                Seed = parse.GetValue(seed),
+                QuitAfter = parse.GetValue(quitAfter),
+                Screenshot = parse.GetValue(screenshot),
+                Showcase = parse.GetValue(showcase),
+            };
+            var problem = options.Check();
+            if (problem is not null)
+            {
+                Console.Error.WriteLine($"craneway: {problem}");
+                return ExitUsage;
+            }
+            return GameLauncher.Launch(options);
+        });
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var error in result.Errors) Console.Error.WriteLine($"craneway: {error.Message}");
+            Console.Error.WriteLine("Try 'craneway --help' for the list of flags.");
+            return ExitUsage;
+        }
+        return result.Invoke();
+    }
+}

@@ -1,0 +1,65 @@
+using Craneway.Desktop;
+using Craneway.Engine;
+using Craneway.Engine.Diagnostics;
+using Craneway.Engine.Hosting;
+using Craneway.Game.Scenes;
+using Craneway.Showcase;
+
+namespace Craneway;
+
+/// <summary>Wires the host and the game: opens the data folder, starts the runtime and runs it in a window or headless.</summary>
+public static class GameLauncher
+{
+    public static int Launch(LaunchOptions options)
+    {
+        string dataDir = options.ResolveDataDir();
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"craneway: cannot use the data folder {dataDir}: {e.Message}");
+            return Cli.ExitFailed;
+        }
+
+        using var runtime = new Runtime(new RuntimeOptions { DataPath = dataDir, Seed = options.Seed ?? Environment.TickCount });
+        Log.Info($"Craneway starting (data folder {dataDir}, seed {runtime.Seed})");
+        DefineScenes(runtime, options.Showcase);
+        runtime.Scenes.Load(0);
+
+        if (options.Headless)
+        {
+            if (options.Screenshot is not null) Log.Warning("--screenshot needs the window; ignored in headless mode");
+            return RunHeadless(runtime, options.QuitAfter);
+        }
+        return new DesktopHost().Run(runtime, new DesktopOptions
+        {
+            QuitAfterSeconds = (float?)options.QuitAfter,
+            ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
+        });
+    }
+
+    private static void DefineScenes(Runtime runtime, string? showcase)
+    {
+        if (showcase is null)
+        {
+            GameScenes.Define(runtime.Scenes);
+            return;
+        }
+        var chosen = ShowcaseScenes.Find(showcase)!;
+        runtime.Scenes.Define(0, "Showcase " + chosen.Name, chosen.Build);
+    }
+
+    private static int RunHeadless(Runtime runtime, double? quitAfter)
+    {
+        var host = new HeadlessHost(runtime);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int frames = 0;
+        while (!runtime.App.QuitRequested && (quitAfter is null || runtime.Clock.TimeAsDouble < quitAfter))
+        {
+            host.Frame();
+            frames++;
+        }
+        double seconds = clock.Elapsed.TotalSeconds;
+        Log.Info($"Headless: {frames} frames in {seconds:0.000} s ({frames / Math.Max(seconds, 1e-9):0} frames per second)");
+        return Cli.ExitOk;
+    }
+}
