@@ -22,8 +22,6 @@ namespace Craneway.Showcase;
 /// </summary>
 public sealed class RacerShowcase : IShowcase
 {
-    private const float ThrowEvery = 7f;
-
     public string Name => "racer";
 
     public IEnumerator Build(Craneway.Engine.Scene.Scene scene)
@@ -46,14 +44,14 @@ public sealed class RacerShowcase : IShowcase
         var floorMesh = SceneObject.Create("Mesh", floor.Transform);
         floorMesh.Transform.LocalScale = new Vector3(24f, 1f, 80f);
         floorMesh.AddComponent<MeshRenderer>().SharedMaterial = new Material("Floor", new Color(0.62f, 0.8f, 0.52f));
-        var lane = SceneObject.Create("Lane", null);
+        var lane = scene.CreateObject("Lane");
         lane.Transform.Position = new Vector3(0f, 0.005f, 20f);
         lane.Transform.LocalScale = new Vector3(1.6f, 0.01f, 80f);
         lane.AddComponent<MeshRenderer>().SharedMaterial = new Material("Lane", new Color(0.93f, 0.88f, 0.76f));
 
-        var hero = Spawn("Racers/Hero", new Vector3(0f, 0f, 0f));
-        var bot = Spawn("Racers/Bot", new Vector3(2f, 0f, 3f));
-        var hanging = Spawn("Racers/Bot", new Vector3(-2f, 0.95f, 6f));
+        var hero = Spawn(scene, "Racers/Hero", new Vector3(0f, 0f, 0f));
+        var bot = Spawn(scene, "Racers/Bot", new Vector3(2f, 0f, 3f));
+        var hanging = Spawn(scene, "Racers/Bot", new Vector3(-2f, 0.95f, 6f));
         if (hero is null || bot is null || hanging is null) yield break;
         hero.charControlTiming!.canPlay = true;
         Hang(scene, hanging, new Vector3(-2f, 3.45f, 6f));
@@ -69,14 +67,19 @@ public sealed class RacerShowcase : IShowcase
         text.FontSize = 64f;
         text.Color = new Color(0.12f, 0.16f, 0.3f);
 
-        cam.StartRoutine(Script(scene, hero, bot));
+        var director = scene.CreateObject("Director").AddComponent<RacerShowcaseDirector>();
+        director.hero = hero;
+        director.bot = bot;
+        yield break;
     }
 
-    private static TimingCharacterScript? Spawn(string path, Vector3 position)
+    private static TimingCharacterScript? Spawn(Craneway.Engine.Scene.Scene scene, string path, Vector3 position)
     {
         var template = Resources.Load(path);
         if (template is null) return null;
-        return SceneObject.Instantiate(template, position, Quaternion.Identity).GetComponent<TimingCharacterScript>();
+        var racer = scene.Instantiate(template);
+        racer.Transform.Position = position;
+        return racer.GetComponent<TimingCharacterScript>();
     }
 
     /// <summary>A socket holding the racer's plug head: limp, unpinned, hanging from a ball joint.</summary>
@@ -101,57 +104,4 @@ public sealed class RacerShowcase : IShowcase
         if (racer.hipRb is not null) racer.hipRb.Velocity = new Vector3(2.5f, 0f, 0.5f);
     }
 
-    private static IEnumerator Script(Craneway.Engine.Scene.Scene scene, TimingCharacterScript hero, TimingCharacterScript bot)
-    {
-        var boxMaterial = new Material("Crate", new Color(0.75f, 0.5f, 0.3f));
-        float nextThrow = 1.5f;
-        SceneObject? crate = null;
-        while (true)
-        {
-            float now = Runtime.Current.Clock.Time;
-            if (now >= nextThrow && bot.isOnFoot)
-            {
-                nextThrow = now + ThrowEvery;
-                SceneObject.Destroy(crate);
-                crate = Throw(scene, bot, boxMaterial);
-            }
-            TiltNeck(hero);
-            // Walked off the far end: back to the start.
-            if (hero.charControllerRb is { } rb && rb.Position.Z > 16f)
-            {
-                rb.Position = Vector3.Zero;
-                hero.ragdollPuppet?.TeleportToTarget();
-            }
-            yield return null;
-        }
-    }
-
-    /// <summary>Holding reaches the neck forward (+80 degrees), releasing pulls it back (−80), as the race controller does.</summary>
-    private static void TiltNeck(TimingCharacterScript racer)
-    {
-        var pivot = racer.GetComponent<NeckStretch>()?.rotatingParentT;
-        if (pivot is null) return;
-        var fingers = Runtime.Current.Input.Fingers;
-        bool held = fingers.Count > 0 && fingers[0].Phase != Craneway.Engine.Input.FingerPhase.Up;
-        float angle = Euler.Signed(pivot.LocalEulerAngles.X);
-        float target = held ? 80f : -80f;
-        angle = MathUtil.MoveTowards(angle, target, Runtime.Current.Clock.Delta * MathF.Max(40f, 4f * MathF.Abs(target - angle)));
-        pivot.LocalEulerAngles = new Vector3(angle, 0f, 0f);
-    }
-
-    private static SceneObject Throw(Craneway.Engine.Scene.Scene scene, TimingCharacterScript target, Material material)
-    {
-        var aim = target.hipRb?.Position ?? Vector3.Zero;
-        var box = scene.CreateObject("Crate");
-        box.Transform.Position = aim + new Vector3(5f, 0.9f, 0f);
-        var body = box.AddComponent<RigidBody>();
-        body.Mass = 4f;
-        box.AddComponent<BoxCollider>().Size = new Vector3(0.45f, 0.45f, 0.45f);
-        var mesh = SceneObject.Create("Mesh", box.Transform);
-        mesh.Transform.LocalScale = new Vector3(0.45f, 0.45f, 0.45f);
-        mesh.AddComponent<MeshRenderer>().SharedMaterial = material;
-        body.Velocity = new Vector3(-11f, 1.5f, 0f);
-        body.AngularVelocity = new Vector3(0f, 0f, 4f);
-        return box;
-    }
 }
