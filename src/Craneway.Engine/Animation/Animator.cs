@@ -31,6 +31,7 @@ public sealed class Animator : Component
     private IPoseModifier?[] _modifiers = new IPoseModifier?[2];
     private int _modifierCount;
     private bool _ready;
+    private object? _preparedClips, _preparedStates, _preparedParameters, _preparedTransitions;
     private int _current = -1, _previous = -1;
     private float _time, _prevTime, _fade, _fadeDuration;
 
@@ -234,26 +235,37 @@ public sealed class Animator : Component
         return MathF.Max(1e-3f, MathUtil.LerpUnclamped(a, b, BlendWeight(s)));
     }
 
-    /// <summary>Root velocity (per second at rate 1) of a state; zero for a one-shot clip past its end.</summary>
+    /// <summary>
+    /// Root velocity (per second at rate 1) of a state over the step from normalised time <paramref name="before"/>
+    /// to <paramref name="after"/>; a one-shot clip only counts the part of the step before its end.
+    /// </summary>
     private Vector3 RootVelocity(AnimatorState s, float before, float after, out float turn)
     {
         turn = 0f;
         if (s.ClipIndex < 0) return Vector3.Zero;
         var a = clips[s.ClipIndex];
+        float fa = Share(a, before, after);
+        var v = a.rootVelocity * fa;
+        turn = a.rootTurnSpeed * fa;
         float w = BlendWeight(s);
-        var v = Active(a, before) ? a.rootVelocity : Vector3.Zero;
-        turn = Active(a, before) ? a.rootTurnSpeed : 0f;
         if (w > 0f)
         {
             var b = clips[s.BlendClipIndex];
-            var bv = Active(b, before) ? b.rootVelocity : Vector3.Zero;
-            v = Vector3.Lerp(v, bv, w);
-            turn = MathUtil.LerpUnclamped(turn, Active(b, before) ? b.rootTurnSpeed : 0f, w);
+            float fb = Share(b, before, after);
+            v = Vector3.Lerp(v, b.rootVelocity * fb, w);
+            turn = MathUtil.LerpUnclamped(turn, b.rootTurnSpeed * fb, w);
         }
         return v;
     }
 
-    private static bool Active(PoseClip c, float t) => c.loop || t < 1f;
+    /// <summary>The share of a step that plays the clip: all of it for a loop, none past a one-shot's end.</summary>
+    private static float Share(PoseClip c, float before, float after)
+    {
+        if (c.loop) return 1f;
+        if (before >= 1f) return 0f;
+        if (after <= 1f || after <= before) return 1f;
+        return (1f - before) / (after - before);
+    }
 
     private void PoseState(AnimatorState s, float time, Quaternion[] rot, Vector3[] pos)
     {
@@ -298,11 +310,17 @@ public sealed class Animator : Component
         return -1;
     }
 
-    /// <summary>Resolves names to indices and bones once; the rest pose is the bones' pose at that moment.</summary>
+    /// <summary>
+    /// Resolves names to indices and bones once (again if code assigns new arrays); the rest pose is the bones' pose
+    /// when this first runs.
+    /// </summary>
     private void Prepare()
     {
-        if (_ready) return;
+        if (_ready && ReferenceEquals(_preparedClips, clips) && ReferenceEquals(_preparedStates, states)
+            && ReferenceEquals(_preparedParameters, parameters) && ReferenceEquals(_preparedTransitions, transitions)) return;
+        bool first = !_ready;
         _ready = true;
+        (_preparedClips, _preparedStates, _preparedParameters, _preparedTransitions) = (clips, states, parameters, transitions);
         var bones = new List<Transform>();
         foreach (var clip in clips)
             foreach (var ch in clip.channels)
@@ -313,11 +331,20 @@ public sealed class Animator : Component
                 if (index < 0) { index = bones.Count; bones.Add(bone); }
                 ch.BoneIndex = index;
             }
+        var oldBones = _bones;
+        var oldRot = _restRot;
+        var oldPos = _restPos;
         _bones = bones.ToArray();
         int n = _bones.Length;
         _restRot = new Quaternion[n]; _rot = new Quaternion[n]; _prevRot = new Quaternion[n];
         _restPos = new Vector3[n]; _pos = new Vector3[n]; _prevPos = new Vector3[n];
-        for (int i = 0; i < n; i++) { _restRot[i] = _bones[i].LocalRotation; _restPos[i] = _bones[i].LocalPosition; }
+        for (int i = 0; i < n; i++)
+        {
+            // A bone already posed keeps the rest pose it had before.
+            int old = first ? -1 : Array.IndexOf(oldBones, _bones[i]);
+            _restRot[i] = old >= 0 ? oldRot[old] : _bones[i].LocalRotation;
+            _restPos[i] = old >= 0 ? oldPos[old] : _bones[i].LocalPosition;
+        }
         foreach (var s in states)
         {
             s.ClipIndex = ClipIndex(s.clip);

@@ -12,7 +12,8 @@ namespace Craneway.Engine.Ragdoll;
 /// released, muscles weak. Once it has lain still for <see cref="getUpDelay"/> seconds (and may get up, and is
 /// alive) it moves <see cref="getUpRoot"/> and the rig under its hips, facing along the body, plays the prone or
 /// supine get-up state on the target animator and pins back in as that state plays (<see cref="State.GetUp"/>);
-/// at its end it is balanced again. The animator's speed therefore sets how fast a racer gets up.
+/// at its end it is balanced again. The animator's speed therefore sets how fast a racer gets up. It sits on the
+/// puppet's object; the puppet runs it each physics step before driving the muscles.
 /// </summary>
 public sealed class BehaviourPuppet : Component
 {
@@ -86,7 +87,8 @@ public sealed class BehaviourPuppet : Component
         if (strength > collisionThreshold) SetState(State.Unpinned);
     }
 
-    protected override void OnPhysicsStep()
+    /// <summary>Run by the puppet at the start of its physics step, before it drives the muscles.</summary>
+    internal void Step()
     {
         var p = puppet;
         if (p is null || p.Root?.body is null || p.Mode != PuppetMode.Active) return;

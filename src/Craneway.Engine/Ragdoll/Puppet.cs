@@ -29,8 +29,12 @@ public sealed class Puppet : Component
     /// <summary>Per second: the share of the position error a pinned muscle closes each second.</summary>
     public float positionSpring = 25f;
     public float rotationSpring = 25f;
+    /// <summary>Caps of the pinning drive, so a far pose is reached over a few steps instead of in one jolt.</summary>
+    public float maxPinSpeed = 12f;
+    public float maxPinAngularSpeed = 20f;
 
     private bool _ready;
+    private BehaviourPuppet? _behaviour;
 
     public PuppetMode Mode
     {
@@ -98,6 +102,7 @@ public sealed class Puppet : Component
     {
         Prepare();
         float dt = Runtime.Current.Clock.PhysicsStep;
+        if (_behaviour is not null && _behaviour.IsActiveAndEnabled) _behaviour.Step();
         UpdateJoints();
         for (int i = 0; i < muscles.Length; i++)
         {
@@ -117,13 +122,13 @@ public sealed class Puppet : Component
             float pin = MathF.Min(1f, EffectivePin(m));
             if (pin > 0f)
             {
-                var wanted = (p - body!.Position) * MathF.Min(positionSpring, 1f / dt) + targetVelocity;
+                var wanted = ClampLength((p - body!.Position) * MathF.Min(positionSpring, 1f / dt), maxPinSpeed) + targetVelocity;
                 body.Velocity = Vector3.Lerp(body.Velocity, wanted, pin);
             }
             float mw = MathF.Min(1f, EffectiveMuscle(m));
             if (mw > 0f)
             {
-                var wanted = AngularVelocityTo(body!.Rotation, r) * MathF.Min(rotationSpring, 1f / dt);
+                var wanted = ClampLength(AngularVelocityTo(body!.Rotation, r) * MathF.Min(rotationSpring, 1f / dt), maxPinAngularSpeed);
                 body.AngularVelocity = Vector3.Lerp(body.AngularVelocity, wanted, mw);
             }
         }
@@ -144,6 +149,7 @@ public sealed class Puppet : Component
             var relay = m.body.SceneObject.GetComponent<MuscleCollisionRelay>() ?? m.body.SceneObject.AddComponent<MuscleCollisionRelay>();
             relay.Set(this, i);
         }
+        _behaviour = GetComponent<BehaviourPuppet>();
         ApplyMode();
         UpdateJoints();
     }
@@ -166,6 +172,12 @@ public sealed class Puppet : Component
             bool limp = _mode == PuppetMode.Active && EffectivePin(m) <= 0.5f;
             if (m.joint!.Enabled != limp) m.joint.Enabled = limp;
         }
+    }
+
+    private static Vector3 ClampLength(Vector3 v, float max)
+    {
+        float sq = v.LengthSquared();
+        return sq > max * max ? v * (max / MathF.Sqrt(sq)) : v;
     }
 
     /// <summary>Angular velocity (radians per second) that turns <paramref name="from"/> into <paramref name="to"/> in one second.</summary>
