@@ -109,4 +109,50 @@ public sealed class CharacterMotorTests
         driver.SetNewAnimSpeed(asked);
         Assert.Equal(expected, driver.GetAnimSpeed());
     }
+
+    [Fact]
+    public void A_held_finger_walks_the_racer_and_letting_go_stops_it_where_it_is()
+    {
+        using var w = new RacerWorld();
+        var racer = w.Spawn("Racers/Hero", Vector3.Zero);
+        racer.charControlTiming!.canPlay = true;
+        var body = racer.charControllerRb!;
+        for (int i = 0; i < 100; i++) { w.Runtime.Input.Feed(true, new Vector2(10f, 10f), false); w.Frames(1); }
+        Assert.True(body.Position.Z > 3f, $"walked only to {body.Position.Z}");
+
+        for (int i = 0; i < 50; i++) { w.Runtime.Input.Feed(false, Vector2.Zero, false); w.Frames(1); }
+        float stopped = body.Position.Z;
+        w.Seconds(1f);
+        Assert.Equal(stopped, body.Position.Z, 0.01f);
+        Assert.False(body.UseGravity);
+    }
+
+    [Fact]
+    public void A_jump_is_spread_over_three_steps_leaves_the_ground_and_lands_again()
+    {
+        using var w = new RacerWorld();
+        var racer = w.Spawn("Racers/Hero", Vector3.Zero);
+        ref var state = ref RacerWorld.Drive(racer);
+        var motor = racer.characterThirdPerson!;
+        var body = racer.charControllerRb!;
+        w.Seconds(0.5f);
+
+        state.jump = true;
+        w.Frames(1);
+        state.jump = false;
+        Assert.False(motor.onGround);
+        Assert.True(motor.animState.jump);
+        float first = body.Velocity.Y;
+        w.Frames(2);
+        // A third of the 12 m/s each step, less gravity.
+        Assert.InRange(first, 3.4f, 4.1f);
+        Assert.InRange(body.Velocity.Y, 10.5f, 12f);
+        w.Frames(5);
+        Assert.True(racer.ragdollPuppet!.targetAnimator!.IsInState("Airborne"));
+
+        w.Seconds(3f);
+        Assert.True(motor.onGround);
+        Assert.InRange(body.Position.Y, -0.05f, 0.05f);
+        Assert.True(racer.ragdollPuppet.targetAnimator.IsInState("Grounded Directional"));
+    }
 }

@@ -101,5 +101,11 @@ public sealed class RacerRagdollTests
         Assert.InRange(hero.ragdollPuppet.muscles.Length, 10, 12);
         Assert.NotEqual(ragdoll, hero.charControllerRb!.SceneObject.Layer);
         Assert.True(hero.isBot == false && bot.isBot);
+
+        var animator = hero.ragdollPuppet.targetAnimator!;
+        foreach (var p in new[] { "Forward", "Turn", "Right", "Crouch", "OnGround", "IsStrafing", "isPushing", "Jump", "JumpLeg", "DoubleJump" })
+            Assert.True(animator.HasParameter(p), $"no parameter {p}");
+        foreach (var s in new[] { "Grounded Directional", "tempState", "Win1", "Win2", "Lose1", "Lose2", "GetUpProne", "GetUpSupine", "Airborne", "PushedBack" })
+            Assert.True(animator.HasState(s), $"no state {s}");
     }
 }
