@@ -3,4 +3,5 @@ using Craneway.Authoring;
 
 var root = new RootCommand("Craneway content authoring tools");
 root.Subcommands.Add(ValidateCommand.Create());
+root.Subcommands.Add(LevelsCommand.Create());
 return root.Parse(args).Invoke();
