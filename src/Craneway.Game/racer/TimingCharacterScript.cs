@@ -4,6 +4,7 @@ using Craneway.Engine.Physics;
 using Craneway.Engine.Ragdoll;
 using Craneway.Engine.Rendering;
 using Craneway.Engine.Scene;
+using Craneway.Game.Core;
 
 namespace Craneway.Game.Racer;
 
@@ -43,6 +44,10 @@ public class TimingCharacterScript : Component
 
     private string? _pendingEndState;
     private bool _subscribed;
+
+    // A racer template names the racer layers below this root component; make sure they exist when it is read,
+    // even after something has reset the layer table.
+    public TimingCharacterScript() => GameLayers.Define();
 
     protected override void OnStart()
     {
