@@ -12,7 +12,11 @@ public sealed class PlatformScriptTests : IDisposable
     private readonly HeadlessHost _host;
     private readonly LogLines _log = new();
 
-    public PlatformScriptTests() => _host = new HeadlessHost(_rt);
+    public PlatformScriptTests()
+    {
+        Layers.Reset(); // the game names its layers when it loads; these cases start from none
+        _host = new HeadlessHost(_rt);
+    }
 
     public void Dispose()
     {

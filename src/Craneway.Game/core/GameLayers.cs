@@ -1,0 +1,42 @@
+using System.Runtime.CompilerServices;
+using Craneway.Engine.Physics;
+using Craneway.Engine.Scene;
+
+namespace Craneway.Game.Core;
+
+/// <summary>
+/// The game's named layers, defined as soon as the game assembly is used so templates can name them. The collision
+/// table keeps the ragdoll muscles off the racers' controller capsules and off each other.
+/// </summary>
+public static class GameLayers
+{
+    public const int Racer = 8;
+    public const int Ragdoll = 9;
+
+    public const string RacerName = "Racer";
+    public const string RagdollName = "Ragdoll";
+
+    public static int RacerMask => 1 << Racer;
+    public static int RagdollMask => 1 << Ragdoll;
+
+    /// <summary>Ground checks and casts: everything except racer capsules and ragdolls.</summary>
+    public static int GroundMask => ~(RacerMask | RagdollMask);
+
+    // Runs when the game assembly is first touched, so a template read afterwards finds the names.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    public static void Define()
+    {
+        Layers.Define(Racer, RacerName);
+        Layers.Define(Ragdoll, RagdollName);
+    }
+
+    /// <summary>Names the layers and sets the running world's collision table for them.</summary>
+    public static void Apply(CollisionMatrix matrix)
+    {
+        Define();
+        matrix.Set(Racer, Ragdoll, false);
+        matrix.Set(Ragdoll, Ragdoll, false);
+    }
+}

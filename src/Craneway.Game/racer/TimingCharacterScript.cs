@@ -1,0 +1,157 @@
+using System.Numerics;
+using Craneway.Engine.Maths;
+using Craneway.Engine.Physics;
+using Craneway.Engine.Ragdoll;
+using Craneway.Engine.Rendering;
+using Craneway.Engine.Scene;
+using Craneway.Game.Core;
+
+namespace Craneway.Game.Racer;
+
+/// <summary>
+/// The root of every racer, hero and bot alike: the references to its body (ragdoll, animated rig, controller
+/// capsule, head and hips), its fall and get-up bookkeeping, the ragdoll's riding mode and the end-of-race pose.
+/// </summary>
+public class TimingCharacterScript : Component
+{
+    public const float UnbreakableCollisionThreshold = 4e7f;
+
+    public Puppet? ragdollPuppet;
+    public RigidBody? puppetHeadRb;
+    public RigidBody? charControllerRb;
+    public Transform? rigHeadTransform;
+    public RigidBody? hipRb;
+    public CharControlTest? charControlTiming;
+    public CharacterAnimationThirdPerson? charAnimThirdPerson;
+    public CharacterThirdPerson? characterThirdPerson;
+    public BehaviourPuppet? behaviourPuppet;
+    public RotatingHeadTarget? rotatingHeadTarget;
+    public HeadEffector? headEffector;
+    public bool isBot;
+    public bool isInVehicle;
+    /// <summary>The body mesh pieces.</summary>
+    public MeshRenderer[] bodyMeshes = [];
+    /// <summary>The secondary mesh pieces a skin recolours (the skin component comes with customization).</summary>
+    public MeshRenderer[] secondaryMeshes = [];
+    public bool isOnFoot = true;
+    public float rotateTargetY;
+    public bool didFinish;
+    public float animSpeed = 1f;
+    public float stepTimer;
+    public float lastSpeed;
+
+    public readonly List<RigidBody> puppetRbs = new();
+
+    private string? _pendingEndState;
+    private bool _subscribed;
+
+    // A racer template names the racer layers below this root component; make sure they exist when it is read,
+    // even after something has reset the layer table.
+    public TimingCharacterScript() => GameLayers.Define();
+
+    protected override void OnStart()
+    {
+        if (behaviourPuppet is not null && !_subscribed)
+        {
+            behaviourPuppet.LoseBalance += OnCharFall;
+            behaviourPuppet.RegainBalance += OnCharRegainBalance;
+            _subscribed = true;
+        }
+        if (ragdollPuppet?.targetAnimator is not null) animSpeed = ragdollPuppet.targetAnimator.Speed;
+        CollectPuppetBodies();
+        if (charAnimThirdPerson is not null) charAnimThirdPerson.isBot = isBot;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (behaviourPuppet is null || !_subscribed) return;
+        behaviourPuppet.LoseBalance -= OnCharFall;
+        behaviourPuppet.RegainBalance -= OnCharRegainBalance;
+    }
+
+    protected override void OnFrame()
+    {
+        if (didFinish || rotatingHeadTarget is null) return;
+        var e = rotatingHeadTarget.Transform.EulerAngles;
+        rotatingHeadTarget.Transform.EulerAngles = new Vector3(e.X, rotateTargetY, e.Z);
+    }
+
+    /// <summary>The hip body and every muscle body of the ragdoll.</summary>
+    private void CollectPuppetBodies()
+    {
+        puppetRbs.Clear();
+        if (hipRb is not null) puppetRbs.Add(hipRb);
+        if (ragdollPuppet is null) return;
+        foreach (var m in ragdollPuppet.muscles)
+            if (m.body is not null && !puppetRbs.Contains(m.body)) puppetRbs.Add(m.body);
+    }
+
+    public void SetRagdollVelocityZero()
+    {
+        for (int i = 0; i < puppetRbs.Count; i++)
+        {
+            var rb = puppetRbs[i];
+            if (!rb.IsAlive() || rb.IsKinematic) continue;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Sets the walking speed multiplier (clamped to 0.1…4).</summary>
+    public void SetAnimSpeed(float newSpeed) => charAnimThirdPerson?.SetNewAnimSpeed(newSpeed);
+
+    public float GetAnimSpeed() => charAnimThirdPerson?.GetAnimSpeed() ?? 1f;
+
+    /// <summary>Tints the secondary mesh through per-renderer overrides; the shared material is left alone.</summary>
+    public void ChangeMaterialColor(Color color)
+    {
+        for (int i = 0; i < secondaryMeshes.Length; i++)
+            if (secondaryMeshes[i].IsAlive()) secondaryMeshes[i].SetColorOverride(color);
+    }
+
+    public void OnCharFall()
+    {
+        lastSpeed = 0f;
+        stepTimer = 0f;
+        isOnFoot = false;
+        if (charAnimThirdPerson is not null) charAnimThirdPerson.didLoseBalance = true;
+        if (headEffector is not null) headEffector.Enabled = false;
+    }
+
+    public void OnCharRegainBalance()
+    {
+        lastSpeed = 0f;
+        stepTimer = 0f;
+        isOnFoot = true;
+        if (charAnimThirdPerson is not null) charAnimThirdPerson.didLoseBalance = false;
+        if (headEffector is not null) headEffector.Enabled = true;
+        if (_pendingEndState is not null)
+        {
+            var state = _pendingEndState;
+            _pendingEndState = null;
+            LockToAnimation(state);
+        }
+    }
+
+    /// <summary>
+    /// The end of this racer's race for the body: locks the ragdoll to its animation (kinematic, balanced, no hit can
+    /// knock it over) and plays <paramref name="stateName"/> on the target animator; while fallen, both wait until it
+    /// regains balance.
+    /// </summary>
+    public void PlayEndAnimation(string stateName)
+    {
+        if (isOnFoot) LockToAnimation(stateName);
+        else _pendingEndState = stateName;
+    }
+
+    private void LockToAnimation(string stateName)
+    {
+        if (ragdollPuppet is not null) ragdollPuppet.Mode = PuppetMode.Kinematic;
+        if (behaviourPuppet is not null)
+        {
+            behaviourPuppet.SetState(BehaviourPuppet.State.Puppet);
+            behaviourPuppet.collisionThreshold = UnbreakableCollisionThreshold;
+        }
+        ragdollPuppet?.targetAnimator?.Play(stateName);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Craneway.Engine.Ragdoll;
+
+namespace Craneway.Engine.Tests.Ragdoll;
+
+public class BehaviourPuppetTests
+{
+    [Theory]
+    [InlineData(4f, 10f, true)]   // 4 kg at 10 m/s: far above the threshold
+    [InlineData(0.2f, 2f, false)] // a pebble
+    public void A_hit_above_the_collision_threshold_knocks_the_puppet_over(float mass, float speed, bool falls)
+    {
+        using var rig = new PuppetRig();
+        rig.Throw(new Vector3(1.5f, 1.4f, 0f), new Vector3(-speed, 0f, 0f), mass);
+        rig.Seconds(0.5f);
+        Assert.Equal(falls ? 1 : 0, rig.Falls);
+        Assert.Equal(falls ? BehaviourPuppet.State.Unpinned : BehaviourPuppet.State.Puppet, rig.Balance.CurrentState);
+    }
+
+    [Fact]
+    public void After_a_fall_it_lies_then_gets_up_as_its_get_up_state_plays_and_regains_balance()
+    {
+        using var rig = new PuppetRig();
+        rig.Balance.SetState(BehaviourPuppet.State.Unpinned);
+        Assert.Equal(1, rig.Falls);
+        rig.Seconds(0.5f);
+        Assert.Equal(0f, rig.Puppet.pinWeight);
+        Assert.Equal(BehaviourPuppet.State.Unpinned, rig.Balance.CurrentState);
+
+        int steps = 0;
+        while (rig.Balance.CurrentState != BehaviourPuppet.State.GetUp && steps++ < 500) rig.Host.Frames(1);
+        Assert.Equal(BehaviourPuppet.State.GetUp, rig.Balance.CurrentState);
+        Assert.True(rig.Animator.IsInState("GetUpProne") || rig.Animator.IsInState("GetUpSupine"));
+        // The rig was moved under the fallen hips.
+        Assert.True(Vector3.Distance(
+            new Vector3(rig.Rig.Transform.Position.X, 0f, rig.Rig.Transform.Position.Z),
+            new Vector3(rig.Hips.body!.Position.X, 0f, rig.Hips.body.Position.Z)) < 0.05f);
+
+        rig.Seconds(0.6f); // the 0.5 s get-up at speed 1
+        Assert.Equal(1, rig.Regains);
+        Assert.Equal(BehaviourPuppet.State.Puppet, rig.Balance.CurrentState);
+        Assert.Equal(1f, rig.Puppet.pinWeight);
+    }
+
+    [Fact]
+    public void A_puppet_that_may_not_get_up_stays_down_until_allowed()
+    {
+        using var rig = new PuppetRig();
+        rig.Balance.canGetUp = false;
+        rig.Balance.SetState(BehaviourPuppet.State.Unpinned);
+        rig.Seconds(4f);
+        Assert.Equal(BehaviourPuppet.State.Unpinned, rig.Balance.CurrentState);
+
+        rig.Balance.canGetUp = true;
+        rig.Seconds(3f);
+        Assert.Equal(1, rig.Regains);
+    }
+
+    [Fact]
+    public void Hips_pushed_far_from_their_target_lose_balance()
+    {
+        using var rig = new PuppetRig();
+        rig.Rig.Transform.Position = new Vector3(2f, 0f, 0f); // the animation jumps away from the body
+        rig.Host.Frames(2);
+        Assert.Equal(1, rig.Falls);
+    }
+}
