@@ -44,6 +44,7 @@ public static class GameLauncher
             GameScenes.Define(runtime.Scenes);
             return;
         }
+        Game.Core.GameContent.Prepare();
         var chosen = ShowcaseScenes.Find(showcase)!;
         runtime.Scenes.Define(0, "Showcase " + chosen.Name, chosen.Build);
     }

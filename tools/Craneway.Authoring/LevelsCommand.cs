@@ -95,7 +95,7 @@ public static class LevelsCommand
     /// <summary>A headless runtime on the content, with the game's log lines (but not per-slot bake lines) echoed.</summary>
     private static int WithRuntime(int seed, string contentRoot, TextWriter output, Func<ContentLibrary, int> body)
     {
-        ContentTypes.Register(typeof(LevelMatrixHolder).Assembly);
+        Craneway.Game.Core.GameContent.Prepare();
         bool toConsole = Log.ToConsole;
         Log.ToConsole = false;
         void Echo(LogLevel level, string text)

@@ -23,7 +23,7 @@ public static class ValidateCommand
     /// <summary>Writes one line per problem and a summary; 1 when anything is wrong.</summary>
     public static int Run(string contentRoot, TextWriter output)
     {
-        ContentTypes.Register(typeof(ContentController).Assembly);
+        Craneway.Game.Core.GameContent.Prepare();
         bool toConsole = Log.ToConsole;
         Log.ToConsole = false;
         try

@@ -1,12 +1,11 @@
-using System.Runtime.CompilerServices;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Scene;
 
 namespace Craneway.Game.Core;
 
 /// <summary>
-/// The game's named layers, defined as soon as the game assembly is used so templates can name them. The collision
-/// table keeps the ragdoll muscles off the racers' controller capsules and off each other.
+/// The game's named layers, defined when the game starts (and by the tools before they read content) so templates
+/// can name them. The collision table keeps the ragdoll muscles off the racers' controller capsules and off each other.
 /// </summary>
 public static class GameLayers
 {
@@ -22,10 +21,6 @@ public static class GameLayers
     /// <summary>Ground checks and casts: everything except racer capsules and ragdolls.</summary>
     public static int GroundMask => ~(RacerMask | RagdollMask);
 
-    // Runs when the game assembly is first touched, so a template read afterwards finds the names.
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
     public static void Define()
     {
         Layers.Define(Racer, RacerName);

@@ -45,10 +45,6 @@ public class TimingCharacterScript : Component
     private string? _pendingEndState;
     private bool _subscribed;
 
-    // A racer template names the racer layers below this root component; make sure they exist when it is read,
-    // even after something has reset the layer table.
-    public TimingCharacterScript() => GameLayers.Define();
-
     protected override void OnStart()
     {
         if (behaviourPuppet is not null && !_subscribed)

@@ -1,4 +1,5 @@
 using Craneway.Engine.Scene;
+using Craneway.Game.Core;
 
 namespace Craneway.Game.Scenes;
 
@@ -7,6 +8,7 @@ public static class GameScenes
 {
     public static void Define(SceneManager scenes)
     {
+        GameContent.Prepare();
         scenes.Define(StartupScene.Index, StartupScene.Name, StartupScene.Build);
         scenes.Define(MainScene.Index, MainScene.Name, MainScene.Build);
     }

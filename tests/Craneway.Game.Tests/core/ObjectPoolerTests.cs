@@ -186,7 +186,7 @@ public sealed class ObjectPoolerTests : IDisposable
     [Fact]
     public void The_shipped_pooler_serves_every_effect_kind_once_and_lives_copies_under_itself()
     {
-        ContentTypes.Register(typeof(ObjectPooler).Assembly);
+        Craneway.Game.Core.GameContent.Prepare();
         var shipped = SceneObject.Instantiate(Resources.Load("Effects/ObjectPooler")!);
         _host.Frame();
         var pooler = shipped.GetComponent<ObjectPooler>()!;

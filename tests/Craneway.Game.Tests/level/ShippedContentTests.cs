@@ -11,7 +11,7 @@ public sealed class ShippedContentTests
     public void EveryShippedTemplateAndAssetValidates()
     {
         Log.ToConsole = false;
-        ContentTypes.Register(typeof(ContentController).Assembly);
+        Craneway.Game.Core.GameContent.Prepare();
         using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
         var library = new ContentLibrary(ContentRoot.Path);
         Assert.NotEmpty(library.ListAll());

@@ -18,7 +18,7 @@ internal sealed class RacerWorld : IDisposable
     public RacerWorld()
     {
         Log.ToConsole = false;
-        ContentTypes.Register(typeof(TimingCharacterScript).Assembly);
+        Craneway.Game.Core.GameContent.Prepare();
         Runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         Runtime.Clock.PhysicsStep = Step;
         Host = new HeadlessHost(Runtime, Step);

@@ -1,0 +1,295 @@
+"""Writes the hero and bot racer templates (content/Resources/Racers) and their materials from one rig description."""
+import json, os, sys
+OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content", "Resources")
+
+def v(*a): return [round(x, 4) for x in a]
+
+# rest pose (metres), racer root at the feet, facing +Z
+HIPS = 0.85; SPINE = 0.15; CHEST = 0.2; NECKBASE = 0.22
+NECK_REST = 0.55  # neck length at reach angle 0 (between 0.25 and 0.85)
+HEAD_UP = 0.17    # head centre above the neck's end
+SHOULDER_X, SHOULDER_Y = 0.27, 0.14
+UPPER_ARM, LOWER_ARM = 0.27, 0.25
+HIP_X, HIP_Y = 0.12, -0.05
+UPPER_LEG, LOWER_LEG = 0.4, 0.4
+
+y_spine = HIPS + SPINE; y_chest = y_spine + CHEST; y_neck = y_chest + NECKBASE
+y_head = y_neck + NECK_REST + HEAD_UP
+y_shoulder = y_chest + SHOULDER_Y
+y_hip = HIPS + HIP_Y
+
+def bones():
+    def arm(side, sx):
+        return {"name": "UpperArm" + side, "position": v(sx * SHOULDER_X, SHOULDER_Y, 0), "children": [
+            {"name": "LowerArm" + side, "position": v(0, -UPPER_ARM, 0)}]}
+    def leg(side, sx):
+        return {"name": "UpperLeg" + side, "position": v(sx * HIP_X, HIP_Y, 0), "children": [
+            {"name": "LowerLeg" + side, "position": v(0, -UPPER_LEG, 0)}]}
+    return {"name": "Hips", "position": v(0, HIPS, 0), "children": [
+        {"name": "Spine", "position": v(0, SPINE, 0), "children": [
+            {"name": "Chest", "position": v(0, CHEST, 0), "children": [
+                {"name": "NeckBase", "position": v(0, NECKBASE, 0), "children": [
+                    {"name": "RotatingParent", "children": [
+                        {"name": "HeadBone", "position": v(0, NECK_REST, 0)}]}]},
+                arm("L", -1), arm("R", 1)]}]},
+        leg("L", -1), leg("R", 1)]}
+
+P_HIPS = "Hips"; P_SPINE = "Hips/Spine"; P_CHEST = "Hips/Spine/Chest"
+P_NECK = P_CHEST + "/NeckBase"; P_PIVOT = P_NECK + "/RotatingParent"; P_HEAD = P_PIVOT + "/HeadBone"
+def P_UA(s): return P_CHEST + "/UpperArm" + s
+def P_LA(s): return P_UA(s) + "/LowerArm" + s
+def P_UL(s): return "Hips/UpperLeg" + s
+def P_LL(s): return P_UL(s) + "/LowerLeg" + s
+
+def ch(bone, start=(0,0,0), end=None, swing=(0,0,0), so=(0,0,0), eo=None, swo=(0,0,0), cycles=1, phase=0, ease=True):
+    d = {"bone": bone}
+    if any(start): d["startEuler"] = v(*start)
+    d["endEuler"] = v(*(end if end is not None else start))
+    if any(swing): d["swingEuler"] = v(*swing)
+    if any(so): d["startOffset"] = v(*so)
+    e = eo if eo is not None else so
+    if any(e): d["endOffset"] = v(*e)
+    if any(swo): d["swingOffset"] = v(*swo)
+    if cycles != 1: d["cycles"] = cycles
+    if phase: d["phase"] = phase
+    if not ease: d["ease"] = False
+    return d
+
+def full(extra):
+    """Every locomotion bone, so blends between clips cover the same set."""
+    base = {b: ch(b) for b in [P_HIPS, P_SPINE, P_CHEST, P_UA("L"), P_UA("R"), P_LA("L"), P_LA("R"), P_UL("L"), P_UL("R"), P_LL("L"), P_LL("R")]}
+    for c in extra: base[c["bone"]] = c
+    return list(base.values())
+
+clips = [
+    {"name": "Idle", "length": 2.0, "loop": True, "channels": full([
+        ch(P_HIPS, swo=(0, 0.012, 0), cycles=2),
+        ch(P_SPINE, swing=(2, 0, 0)),
+        ch(P_CHEST, swing=(-2, 0, 0), phase=0.25),
+        ch(P_UA("L"), start=(0, 0, -10), swing=(0, 0, -3)), ch(P_UA("R"), start=(0, 0, 10), swing=(0, 0, 3)),
+        ch(P_LA("L"), start=(-12, 0, 0)), ch(P_LA("R"), start=(-12, 0, 0)),
+        ch(P_LL("L"), start=(4, 0, 0)), ch(P_LL("R"), start=(4, 0, 0))])},
+    {"name": "Walk", "length": 0.6, "loop": True, "rootVelocity": [0, 0, 3], "channels": full([
+        ch(P_HIPS, swing=(0, 7, 0), swo=(0, 0.035, 0), cycles=1),
+        ch(P_SPINE, start=(8, 0, 0)),
+        ch(P_CHEST, swing=(0, -10, 0)),
+        ch(P_UL("L"), swing=(38, 0, 0)), ch(P_UL("R"), swing=(38, 0, 0), phase=0.5),
+        ch(P_LL("L"), start=(30, 0, 0), swing=(28, 0, 0), phase=0.75), ch(P_LL("R"), start=(30, 0, 0), swing=(28, 0, 0), phase=0.25),
+        ch(P_UA("L"), start=(0, 0, -10), swing=(-35, 0, 0)), ch(P_UA("R"), start=(0, 0, 10), swing=(-35, 0, 0), phase=0.5),
+        ch(P_LA("L"), start=(-35, 0, 0)), ch(P_LA("R"), start=(-35, 0, 0))])},
+    {"name": "Hang", "length": 2.4, "loop": True, "channels": full([
+        ch(P_UA("L"), start=(0, 0, -25), swing=(8, 0, 0)), ch(P_UA("R"), start=(0, 0, 25), swing=(8, 0, 0), phase=0.5),
+        ch(P_UL("L"), swing=(10, 0, 0)), ch(P_UL("R"), swing=(10, 0, 0), phase=0.5),
+        ch(P_LL("L"), start=(20, 0, 0)), ch(P_LL("R"), start=(20, 0, 0))])},
+    {"name": "Cheer", "length": 0.8, "loop": True, "channels": full([
+        ch(P_HIPS, swo=(0, 0.08, 0), cycles=2),
+        ch(P_UA("L"), start=(0, 0, -150), swing=(0, 0, -20)), ch(P_UA("R"), start=(0, 0, 150), swing=(0, 0, 20)),
+        ch(P_LA("L"), start=(-20, 0, 0)), ch(P_LA("R"), start=(-20, 0, 0)),
+        ch(P_LL("L"), start=(15, 0, 0), swing=(15, 0, 0), cycles=2), ch(P_LL("R"), start=(15, 0, 0), swing=(15, 0, 0), cycles=2)])},
+    {"name": "Dance", "length": 1.0, "loop": True, "channels": full([
+        ch(P_HIPS, swing=(0, 25, 8), swo=(0, 0.04, 0)),
+        ch(P_CHEST, swing=(0, -20, 0)),
+        ch(P_UA("L"), start=(-60, 0, -60), swing=(40, 0, 0)), ch(P_UA("R"), start=(-60, 0, 60), swing=(40, 0, 0), phase=0.5),
+        ch(P_LA("L"), start=(-60, 0, 0)), ch(P_LA("R"), start=(-60, 0, 0)),
+        ch(P_UL("L"), swing=(-20, 0, 0), phase=0.5), ch(P_UL("R"), swing=(-20, 0, 0))])},
+    {"name": "Slump", "length": 2.5, "loop": True, "channels": full([
+        ch(P_HIPS, so=(0, -0.04, 0)),
+        ch(P_SPINE, start=(20, 0, 0), swing=(3, 0, 0)), ch(P_CHEST, start=(15, 0, 0)),
+        ch(P_UA("L"), start=(-10, 0, 5)), ch(P_UA("R"), start=(-10, 0, -5)),
+        ch(P_LL("L"), start=(10, 0, 0)), ch(P_LL("R"), start=(10, 0, 0))])},
+    {"name": "Stomp", "length": 0.7, "loop": True, "channels": full([
+        ch(P_SPINE, start=(12, 0, 0)), ch(P_CHEST, swing=(0, 12, 0)),
+        ch(P_UA("L"), start=(-20, 0, -30), swing=(0, 0, -15)), ch(P_UA("R"), start=(-20, 0, 30), swing=(0, 0, 15)),
+        ch(P_LA("L"), start=(-90, 0, 0)), ch(P_LA("R"), start=(-90, 0, 0)),
+        ch(P_UL("L"), swing=(-30, 0, 0)), ch(P_LL("L"), swing=(35, 0, 0))])},
+    # Get up from lying on the back (head towards -Z, face up) and from lying face down (head towards +Z).
+    {"name": "GetUpSupine", "length": 1.2, "loop": False, "channels": full([
+        ch(P_HIPS, start=(-90, 0, 0), end=(0, 0, 0), so=(0, -0.68, 0), eo=(0, 0, 0)),
+        ch(P_SPINE, start=(0, 0, 0), swing=(35, 0, 0), cycles=0.5),
+        ch(P_UL("L"), swing=(-85, 0, 0), cycles=0.5), ch(P_UL("R"), swing=(-85, 0, 0), cycles=0.5),
+        ch(P_LL("L"), swing=(110, 0, 0), cycles=0.5), ch(P_LL("R"), swing=(110, 0, 0), cycles=0.5),
+        ch(P_UA("L"), start=(0, 0, -10), swing=(-40, 0, -30), cycles=0.5), ch(P_UA("R"), start=(0, 0, 10), swing=(-40, 0, 30), cycles=0.5)])},
+    {"name": "GetUpProne", "length": 1.2, "loop": False, "channels": full([
+        ch(P_HIPS, start=(90, 0, 0), end=(0, 0, 0), so=(0, -0.68, 0), eo=(0, 0, 0)),
+        ch(P_UL("L"), swing=(-95, 0, 0), cycles=0.5), ch(P_UL("R"), swing=(-95, 0, 0), cycles=0.5),
+        ch(P_LL("L"), swing=(120, 0, 0), cycles=0.5), ch(P_LL("R"), swing=(120, 0, 0), cycles=0.5),
+        ch(P_UA("L"), start=(-90, 0, -10), end=(0, 0, -10)), ch(P_UA("R"), start=(-90, 0, 10), end=(0, 0, 10))])},
+    {"name": "Jump", "length": 0.5, "loop": False, "channels": full([
+        ch(P_UL("L"), end=(-45, 0, 0)), ch(P_UL("R"), end=(-20, 0, 0)),
+        ch(P_LL("L"), end=(70, 0, 0)), ch(P_LL("R"), end=(40, 0, 0)),
+        ch(P_UA("L"), end=(0, 0, -70)), ch(P_UA("R"), end=(0, 0, 70))])},
+    {"name": "PushedBack", "length": 0.4, "loop": False, "channels": full([
+        ch(P_SPINE, end=(-25, 0, 0)), ch(P_CHEST, end=(-10, 0, 0)),
+        ch(P_UA("L"), end=(-80, 0, -20)), ch(P_UA("R"), end=(-80, 0, 20)),
+        ch(P_UL("L"), end=(-25, 0, 0)), ch(P_LL("L"), end=(30, 0, 0))])},
+]
+
+states = [
+    {"name": "Grounded Directional", "clip": "Idle", "blendClip": "Walk", "blendParameter": "Forward", "blendMin": 0, "blendMax": 1},
+    {"name": "tempState", "clip": "Hang"},
+    {"name": "Win1", "clip": "Cheer"}, {"name": "Win2", "clip": "Dance"},
+    {"name": "Lose1", "clip": "Slump"}, {"name": "Lose2", "clip": "Stomp"},
+    {"name": "GetUpSupine", "clip": "GetUpSupine"}, {"name": "GetUpProne", "clip": "GetUpProne"},
+    {"name": "Airborne", "clip": "Jump"}, {"name": "PushedBack", "clip": "PushedBack"},
+]
+params = [{"name": n, "kind": "Float"} for n in ["Forward", "Turn", "Right", "Jump", "JumpLeg"]] + \
+         [{"name": n, "kind": "Bool", "defaultValue": 1 if n == "OnGround" else 0} for n in ["Crouch", "OnGround", "IsStrafing", "isPushing", "DoubleJump"]]
+transitions = [
+    {"from": "Grounded Directional", "to": "Airborne", "parameter": "OnGround", "condition": "IfNot", "duration": 0.1},
+    {"from": "Airborne", "to": "Grounded Directional", "parameter": "OnGround", "condition": "If", "duration": 0.15},
+    {"from": "Grounded Directional", "to": "PushedBack", "parameter": "isPushing", "condition": "If", "duration": 0.08},
+    {"from": "PushedBack", "to": "Grounded Directional", "parameter": "isPushing", "condition": "IfNot", "duration": 0.25},
+]
+
+def mesh(name, shape, mat, pos, size, euler=None):
+    d = {"name": name, "position": v(*pos), "mesh": {"shape": shape, "material": mat, "size": v(*size)}}
+    if euler: d["euler"] = v(*euler)
+    return d
+
+def muscle_obj(name, pos, mass, collider, meshes, joint=None, tag=None, extra_children=()):
+    comps = [{"type": "RigidBody", "fields": {"_mass": mass, "_angularDrag": 0.5, "_interpolate": True}}, collider]
+    if joint: comps.append({"type": "BallSocketJoint", "fields": joint})
+    o = {"name": name, "layer": "Ragdoll", "position": v(*pos), "components": comps, "children": list(meshes) + list(extra_children)}
+    if tag: o["tag"] = tag
+    return o
+
+def capsule(r, h, center=(0, 0, 0)):
+    f = {"_radius": r, "_height": h}
+    if any(center): f["_center"] = v(*center)
+    return {"type": "CapsuleCollider", "fields": f}
+
+def joint(parent, anchor, swing, twist=None, axis=(0, 1, 0)):
+    f = {"_connectedBody": {"ref": "Puppet/" + parent}, "_anchor": v(*anchor), "_twistAxis": v(*axis), "_swingLimit": swing}
+    if twist is not None: f.update({"_limitTwist": True, "_minTwist": -twist, "_maxTwist": twist})
+    return f
+
+def racer(kind):
+    hero = kind == "Hero"
+    body, skin, plug = ("RacerHeroBody", "RacerHeroSkin", "RacerHeroPlug") if hero else ("RacerBotBody", "RacerBotSkin", "RacerBotPlug")
+    head_tag = "Head" if hero else "BotHead"
+    muscles_objs = []
+    # centres of the muscle bodies
+    c_hips = (0, HIPS + 0.02, 0); c_spine = (0, y_spine + 0.09, 0); c_chest = (0, y_chest + 0.12, 0)
+    c_head = (0, y_head, 0)
+    def c_ua(sx): return (sx * SHOULDER_X, y_shoulder - UPPER_ARM / 2, 0)
+    def c_la(sx): return (sx * SHOULDER_X, y_shoulder - UPPER_ARM - LOWER_ARM / 2, 0)
+    def c_ul(sx): return (sx * HIP_X, y_hip - UPPER_LEG / 2, 0)
+    def c_ll(sx): return (sx * HIP_X, y_hip - UPPER_LEG - LOWER_LEG / 2 + 0.02, 0)
+
+    muscles_objs.append(muscle_obj("Hips", c_hips, 3.0, {"type": "BoxCollider", "fields": {"_size": v(0.34, 0.2, 0.22)}},
+        [mesh("Mesh", "Box", skin, (0, 0, 0), (0.36, 0.2, 0.24))], tag=None if hero else "BotHip"))
+    muscles_objs.append(muscle_obj("Spine", c_spine, 2.5, {"type": "BoxCollider", "fields": {"_size": v(0.32, 0.18, 0.2)}},
+        [mesh("Mesh", "Capsule", skin, (0, 0, 0), (0.34, 0.13, 0.24))],
+        joint("Hips", (0, -0.1, 0), 25, 20)))
+    muscles_objs.append(muscle_obj("Chest", c_chest, 3.0, {"type": "BoxCollider", "fields": {"_size": v(0.42, 0.26, 0.26)}},
+        [mesh("Mesh", "Box", skin, (0, 0, 0), (0.44, 0.27, 0.27)), mesh("Collar", "Cylinder", body, (0, 0.15, 0), (0.2, 0.04, 0.2))],
+        joint("Spine", (0, -0.12, 0), 25, 20), extra_children=[{"name": "NeckStart", "position": v(0, y_neck - c_chest[1], 0)}]))
+    # the plug: a rounded casing, a face with two eyes, two metal prongs on top
+    head_meshes = [
+        mesh("Casing", "Cylinder", plug, (0, -0.02, 0), (0.38, 0.3, 0.38)),
+        mesh("Cap", "Sphere", plug, (0, -0.14, 0), (0.38, 0.16, 0.38)),
+        mesh("Plate", "Cylinder", body, (0, 0.135, 0), (0.32, 0.03, 0.32)),
+        mesh("ProngL", "Box", "RacerProng", (-0.075, 0.24, 0), (0.045, 0.19, 0.02)),
+        mesh("ProngR", "Box", "RacerProng", (0.075, 0.24, 0), (0.045, 0.19, 0.02)),
+        mesh("EyeL", "Sphere", "RacerEye", (-0.075, 0.0, 0.175), (0.07, 0.09, 0.04)),
+        mesh("EyeR", "Sphere", "RacerEye", (0.075, 0.0, 0.175), (0.07, 0.09, 0.04)),
+        mesh("Cheek", "Box", "RacerEye", (0, -0.075, 0.185), (0.08, 0.018, 0.02)),
+    ]
+    muscles_objs.append(muscle_obj("Head", c_head, 1.5, {"type": "SphereCollider", "fields": {"_radius": 0.2}}, head_meshes,
+        joint("Chest", (0, y_neck - y_head, 0), 70), tag=head_tag,
+        extra_children=[{"name": "NeckEnd", "position": v(0, -0.14, 0)}]))
+    for side, sx in (("L", -1), ("R", 1)):
+        muscles_objs.append(muscle_obj("UpperArm" + side, c_ua(sx), 0.8, capsule(0.06, UPPER_ARM),
+            [mesh("Mesh", "Capsule", skin, (0, 0, 0), (0.12, UPPER_ARM / 2, 0.12))],
+            joint("Chest", (0, UPPER_ARM / 2, 0), 110, 45)))
+        muscles_objs.append(muscle_obj("LowerArm" + side, c_la(sx), 0.6, capsule(0.055, LOWER_ARM),
+            [mesh("Mesh", "Capsule", body, (0, 0, 0), (0.1, LOWER_ARM / 2, 0.1)), mesh("Hand", "Sphere", body, (0, -LOWER_ARM / 2 - 0.02, 0), (0.13, 0.13, 0.13))],
+            joint("UpperArm" + side, (0, LOWER_ARM / 2, 0), 80, 10)))
+        muscles_objs.append(muscle_obj("UpperLeg" + side, c_ul(sx), 1.5, capsule(0.08, UPPER_LEG),
+            [mesh("Mesh", "Capsule", body, (0, 0, 0), (0.15, UPPER_LEG / 2, 0.15))],
+            joint("Hips", (0, UPPER_LEG / 2, 0), 75, 20)))
+        muscles_objs.append(muscle_obj("LowerLeg" + side, c_ll(sx), 1.2, capsule(0.075, LOWER_LEG),
+            [mesh("Mesh", "Capsule", body, (0, 0.02, 0), (0.13, LOWER_LEG / 2, 0.13)), mesh("Foot", "Box", skin, (0, -LOWER_LEG / 2 + 0.04, 0.05), (0.15, 0.09, 0.25))],
+            joint("UpperLeg" + side, (0, LOWER_LEG / 2 - 0.02, 0), 80, 10)))
+
+    targets = {"Hips": P_HIPS, "Spine": P_SPINE, "Chest": P_CHEST, "Head": P_HEAD}
+    groups = {"Hips": "Hips", "Spine": "Spine", "Chest": "Spine", "Head": "Head"}
+    for s in "LR":
+        targets.update({"UpperArm" + s: P_UA(s), "LowerArm" + s: P_LA(s), "UpperLeg" + s: P_UL(s), "LowerLeg" + s: P_LL(s)})
+        groups.update({"UpperArm" + s: "Arm", "LowerArm" + s: "Hand", "UpperLeg" + s: "Leg", "LowerLeg" + s: "Foot"})
+    muscles = []
+    for o in muscles_objs:
+        n = o["name"]
+        m = {"name": n, "group": groups[n], "target": {"ref": "Character/" + targets[n]}, "body": {"ref": "Puppet/" + n}}
+        if n != "Hips": m["joint"] = {"ref": "Puppet/" + n}
+        if n == "Head": m["jointWhenLimpOnly"] = True
+        if n.startswith("LowerArm"): m["pinWeightMlp"] = 0.6
+        muscles.append(m)
+    # collider sets: the hips collider is the pinned set; a larger pelvis box takes over when limp so the body lies flatter
+    muscles[0]["pinnedColliders"] = [{"ref": "Puppet/Hips"}]
+    muscles[0]["unpinnedColliders"] = [{"ref": "Puppet/Hips/Pelvis"}]
+    muscles_objs[0]["children"].append({"name": "Pelvis", "layer": "Ragdoll", "components": [{"type": "BoxCollider", "enabled": False, "fields": {"_size": v(0.38, 0.22, 0.26)}}]})
+
+    body_meshes = []; secondary = []
+    for o in muscles_objs:
+        for c in o["children"]:
+            if "mesh" not in c: continue
+            ref = {"ref": "Puppet/" + o["name"] + "/" + c["name"]}
+            (secondary if c["mesh"]["material"] == skin else body_meshes).append(ref)
+    body_meshes.append({"ref": "NeckMesh"})
+
+    root = {
+        "name": kind,
+        "components": [
+            {"type": "TimingCharacterScript", "fields": {
+                "ragdollPuppet": {"ref": "Puppet"}, "puppetHeadRb": {"ref": "Puppet/Head"}, "charControllerRb": {"ref": "Controller"},
+                "rigHeadTransform": {"ref": "Character/" + P_HEAD}, "hipRb": {"ref": "Puppet/Hips"},
+                "charControlTiming": {"ref": "Controller"}, "charAnimThirdPerson": {"ref": "Character"},
+                "characterThirdPerson": {"ref": "Controller"}, "behaviourPuppet": {"ref": "Puppet"},
+                "rotatingHeadTarget": {"ref": "HeadTarget"}, "headEffector": {"ref": "Character"},
+                "isBot": not hero, "bodyMeshes": body_meshes, "secondaryMeshes": secondary}},
+            {"type": "NeckStretch", "fields": {
+                "rotatingParentT": {"ref": "Character/" + P_PIVOT}, "headBone": {"ref": "Character/" + P_HEAD},
+                "minLength": 0.25, "maxLength": 0.85,
+                "neckVisual": {"ref": "NeckMesh"}, "neckStart": {"ref": "Puppet/Chest/NeckStart"}, "neckEnd": {"ref": "Puppet/Head/NeckEnd"}}},
+        ],
+        "children": [
+            {"name": "Controller", "layer": "Racer", "components": [
+                {"type": "RigidBody", "fields": {"_mass": 20, "_interpolate": True}},
+                {"type": "CapsuleCollider", "fields": {"_radius": 0.22, "_height": 1.5, "_center": [0, 0.75, 0]}},
+                {"type": "CharControlTest"},
+                {"type": "CharacterThirdPerson", "fields": {
+                    "userControl": {"ref": "Controller"}, "characterAnimation": {"ref": "Character"},
+                    "groundLayers": -769, "airborneThreshold": 0.6, "spherecastRadius": 0.1, "jumpRepeatDelayTime": 0.1,
+                    "pushBackAnimCurve": {"Keys": [{"Time": 0, "Value": 1}, {"Time": 1, "Value": 1}]}}}]},
+            {"name": "Character", "components": [
+                {"type": "Animator", "fields": {"clips": clips, "states": states, "parameters": params, "transitions": transitions,
+                    "defaultState": "Grounded Directional"}},
+                {"type": "CharacterAnimationThirdPerson", "fields": {"characterController": {"ref": "Controller"}, "animator": {"ref": "Character"}}},
+                {"type": "HeadEffector", "fields": {"animator": {"ref": "Character"}, "bone": {"ref": "Character/" + P_NECK}, "target": {"ref": "HeadTarget/Aim"}, "maxAngle": 60}}],
+             "children": [bones()]},
+            {"name": "Puppet", "components": [
+                {"type": "Puppet", "fields": {"muscles": muscles, "targetRoot": {"ref": "Character"}, "targetAnimator": {"ref": "Character"}}},
+                {"type": "BehaviourPuppet", "fields": {"puppet": {"ref": "Puppet"}, "getUpRoot": {"ref": "Controller"}}}],
+             "children": muscles_objs},
+            {"name": "HeadTarget", "position": v(0, y_neck, 0), "components": [
+                {"type": "RotatingHeadTarget", "fields": {"targetTransform": {"ref": "Character/" + P_NECK}}}],
+             "children": [{"name": "Aim", "position": [0, 0, 5]}]},
+            {"name": "NeckMesh", "mesh": {"shape": "Cylinder", "material": body, "size": [0.12, NECK_REST, 0.12]}, "position": v(0, y_neck + NECK_REST / 2, 0)},
+        ]}
+    return root
+
+import os
+os.makedirs(OUT + "/Racers", exist_ok=True)
+for kind in ("Hero", "Bot"):
+    with open(f"{OUT}/Racers/{kind}.json", "w") as f:
+        f.write(f"// The {'hero' if kind == 'Hero' else 'bot'} racer: controller capsule, animated rig, ragdoll with a plug head, head aim target.\n")
+        json.dump(racer(kind), f, indent=1)
+        f.write("\n")
+mats = {"RacerHeroBody": "#FFC845", "RacerHeroSkin": "#2F7DE1", "RacerHeroPlug": "#FAFAF5",
+        "RacerBotBody": "#E9E4DC", "RacerBotSkin": "#E8453C", "RacerBotPlug": "#34373F",
+        "RacerProng": "#C8CDD6", "RacerEye": "#1C1C24"}
+for n, c in mats.items():
+    with open(f"{OUT}/Materials/{n}.json", "w") as f:
+        json.dump({"color": c, "shader": "Lit"}, f); f.write("\n")
+print("ok")
