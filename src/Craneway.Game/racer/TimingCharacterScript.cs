@@ -1,10 +1,13 @@
+using System.Collections;
 using System.Numerics;
 using Craneway.Engine.Maths;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Ragdoll;
 using Craneway.Engine.Rendering;
+using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
 using Craneway.Game.Core;
+using Craneway.Game.Services;
 
 namespace Craneway.Game.Racer;
 
@@ -39,6 +42,9 @@ public class TimingCharacterScript : Component
     public float animSpeed = 1f;
     public float stepTimer;
     public float lastSpeed;
+    /// <summary>The racer may be pushed back (false during the push cooldown).</summary>
+    public bool canPush = true;
+    public Routine? pushRoutine;
 
     public readonly List<RigidBody> puppetRbs = new();
 
@@ -80,6 +86,64 @@ public class TimingCharacterScript : Component
         if (ragdollPuppet is null) return;
         foreach (var m in ragdollPuppet.muscles)
             if (m.body is not null && !puppetRbs.Contains(m.body)) puppetRbs.Add(m.body);
+    }
+
+    /// <summary>Pushable and not riding a device.</summary>
+    public bool GetCanInteract() => canPush && !isInVehicle;
+
+    /// <summary>
+    /// An obstacle hit: knocks the racer along <paramref name="pushDir"/> at <paramref name="pushForce"/>, shows the
+    /// miss effect at <paramref name="contact"/>, and ignores further pushes until the cooldown ends. Dropped while
+    /// cooling down or riding a device.
+    /// </summary>
+    public void PushBack(PushDir pushDir, float pushForce, Vector3 contact, Quaternion effectRotation)
+    {
+        if (!GetCanInteract()) return;
+        canPush = false;
+        RequestControllerPushBack(pushDir, pushForce);
+        ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.MissPlug, contact, effectRotation);
+        if (!isBot) SoundManager.I?.Play("pushForce");
+        StopRoutine(pushRoutine);
+        pushRoutine = StartRoutine(PushCooldown());
+    }
+
+    /// <summary>World up, or along / against the controller body's forward direction.</summary>
+    public static Vector3 PushDirection(PushDir pushDir, Vector3 forward) => pushDir switch
+    {
+        PushDir.Up => Vector3.UnitY,
+        PushDir.Forward => forward,
+        _ => -forward,
+    };
+
+    // Hands the impulse to the motor through the controller's motion state; the motor carries it out while
+    // pushedBack is set, which the cooldown clears after pushBackCooldown.
+    private void RequestControllerPushBack(PushDir pushDir, float pushForce)
+    {
+        if (charControlTiming is null) return;
+        var body = charControllerRb is not null ? charControllerRb.Transform : charControlTiming.Transform;
+        ref var st = ref charControlTiming.state;
+        st.pushDir = PushDirection(pushDir, body.Forward);
+        st.pushBackPow = pushForce;
+        st.pushedBack = true;
+        st.move = Vector3.Zero;
+    }
+
+    private IEnumerator PushCooldown()
+    {
+        float cooldown = TimingGameControl.I?.pushBackCooldown ?? 0.4f;
+        yield return WaitEndOfFrame.Instance;
+        yield return new WaitSeconds(cooldown);
+        if (charControlTiming is not null) charControlTiming.state.pushedBack = false;
+        yield return new WaitSeconds(0.1f);
+        yield return WaitEndOfFrame.Instance;
+        canPush = true;
+        pushRoutine = null;
+    }
+
+    /// <summary>The racer crossed the finish.</summary>
+    public void FinishRace(bool canBonus)
+    {
+        didFinish = true;
     }
 
     public void SetRagdollVelocityZero()
