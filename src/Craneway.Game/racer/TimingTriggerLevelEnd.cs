@@ -1,0 +1,50 @@
+using System.Numerics;
+using Craneway.Engine.Physics;
+using Craneway.Engine.Scene;
+using Craneway.Game.Core;
+using Craneway.Game.Level;
+
+namespace Craneway.Game.Racer;
+
+/// <summary>
+/// The finish line: every racer body entering it finishes that racer once, in the order of arrival; the hero's
+/// crossing also sends the camera to <see cref="lerpTargetT"/>.
+/// </summary>
+public sealed class TimingTriggerLevelEnd : Component, ITriggerListener
+{
+    /// <summary>Camera target at the finish.</summary>
+    public Transform? lerpTargetT;
+    /// <summary>Racers that have finished, in order.</summary>
+    public List<TimingCharacterScript> activatedChars = new();
+    public bool canBonus = true;
+    /// <summary>Camera speed multiplier towards the finish.</summary>
+    public float CamTransSpeed = 1f;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!Layers.InMask(other.Layer, TimingGameControl.I?.puppetLayer ?? 0)) return;
+        var racer = other.SceneObject.GetComponentInParent<TimingCharacterScript>();
+        if (racer is null || activatedChars.Contains(racer)) return;
+
+        // A level end with several volumes counts its finishers on the level's current trigger; until levels
+        // name one, each trigger counts its own.
+        AddToList(racer);
+
+        if (!racer.isBot && lerpTargetT.IsAlive())
+            CameraManager.I?.ChangeLerpTargetTransformTargetY(lerpTargetT, lerpTargetT, Vector3.Zero, lerpTargetT, null, CamTransSpeed);
+
+        ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.LevelEnd, Transform.Position, Transform.Rotation);
+    }
+
+    public void OnTriggerStay(Collider other) { }
+    public void OnTriggerExit(Collider other) { }
+
+    /// <summary>Registers a finisher once and finishes its race.</summary>
+    public void AddToList(TimingCharacterScript newBotController)
+    {
+        if (activatedChars.Contains(newBotController)) return;
+        activatedChars.Add(newBotController);
+        canBonus = true;
+        newBotController.FinishRace(canBonus);
+    }
+}
