@@ -1,10 +1,12 @@
 using System.Numerics;
 using Craneway.Engine.Maths;
+using Craneway.Engine.Paths;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Ragdoll;
 using Craneway.Engine.Rendering;
 using Craneway.Engine.Scene;
 using Craneway.Game.Core;
+using Craneway.Game.Level;
 
 namespace Craneway.Game.Racer;
 
@@ -39,6 +41,14 @@ public class TimingCharacterScript : Component
     public float animSpeed = 1f;
     public float stepTimer;
     public float lastSpeed;
+    /// <summary>The lane path segment the racer follows (set by the race path).</summary>
+    public PathComponent? charPath;
+    /// <summary>A device is throwing the racer; the controller then leaves the body to it.</summary>
+    public bool isForcing;
+    /// <summary>The ragdoll velocities were zeroed once during the current device throw.</summary>
+    public bool charControlDidResetVel;
+    /// <summary>The hero finished; the camera stops following the path heading.</summary>
+    public bool resetCam;
 
     public readonly List<RigidBody> puppetRbs = new();
 
@@ -92,6 +102,9 @@ public class TimingCharacterScript : Component
             rb.AngularVelocity = Vector3.Zero;
         }
     }
+
+    /// <summary>Asks the race path to move this racer onto its next segment; true when it did.</summary>
+    public bool UpdatePath() => PathManager.Instance?.UpdatePath(charPath) ?? false;
 
     /// <summary>Sets the walking speed multiplier (clamped to 0.1…4).</summary>
     public void SetAnimSpeed(float newSpeed) => charAnimThirdPerson?.SetNewAnimSpeed(newSpeed);
