@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Craneway.Engine.Maths;
+using Craneway.Engine.Paths;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Ragdoll;
 using Craneway.Engine.Rendering;
@@ -8,6 +9,7 @@ using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
 using Craneway.Game.Core;
 using Craneway.Game.Services;
+using Craneway.Game.Level;
 
 namespace Craneway.Game.Racer;
 
@@ -45,6 +47,14 @@ public class TimingCharacterScript : Component
     /// <summary>The racer may be pushed back (false during the push cooldown).</summary>
     public bool canPush = true;
     public Routine? pushRoutine;
+    /// <summary>The lane path segment the racer follows (set by the race path).</summary>
+    public PathComponent? charPath;
+    /// <summary>A device is throwing the racer; the controller then leaves the body to it.</summary>
+    public bool isForcing;
+    /// <summary>The ragdoll velocities were zeroed once during the current device throw.</summary>
+    public bool charControlDidResetVel;
+    /// <summary>The hero finished; the camera stops following the path heading.</summary>
+    public bool resetCam;
 
     public readonly List<RigidBody> puppetRbs = new();
 
@@ -115,10 +125,15 @@ public class TimingCharacterScript : Component
         _ => -forward,
     };
 
-    // Hands the impulse to the motor through the controller's motion state; the motor carries it out while
-    // pushedBack is set, which the cooldown clears after pushBackCooldown.
+    // The timing controller runs its own push-back; the plain walking controller gets the impulse written into its
+    // motion state, which the motor carries out while pushedBack is set (the cooldown clears it).
     private void RequestControllerPushBack(PushDir pushDir, float pushForce)
     {
+        if (charControlTiming is CharControlTiming timing)
+        {
+            timing.PushBack(pushDir, pushForce);
+            return;
+        }
         if (charControlTiming is null) return;
         var body = charControllerRb is not null ? charControllerRb.Transform : charControlTiming.Transform;
         ref var st = ref charControlTiming.state;
@@ -133,7 +148,7 @@ public class TimingCharacterScript : Component
         float cooldown = TimingGameControl.I?.pushBackCooldown ?? 0.4f;
         yield return WaitEndOfFrame.Instance;
         yield return new WaitSeconds(cooldown);
-        if (charControlTiming is not null) charControlTiming.state.pushedBack = false;
+        if (charControlTiming is not null and not CharControlTiming) charControlTiming.state.pushedBack = false;
         yield return new WaitSeconds(0.1f);
         yield return WaitEndOfFrame.Instance;
         canPush = true;
@@ -156,6 +171,9 @@ public class TimingCharacterScript : Component
             rb.AngularVelocity = Vector3.Zero;
         }
     }
+
+    /// <summary>Asks the race path to move this racer onto its next segment; true when it did.</summary>
+    public bool UpdatePath() => PathManager.Instance?.UpdatePath(charPath) ?? false;
 
     /// <summary>Sets the walking speed multiplier (clamped to 0.1…4).</summary>
     public void SetAnimSpeed(float newSpeed) => charAnimThirdPerson?.SetNewAnimSpeed(newSpeed);

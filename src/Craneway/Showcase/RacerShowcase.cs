@@ -3,6 +3,7 @@ using System.Numerics;
 using Craneway.Engine;
 using Craneway.Engine.Assets;
 using Craneway.Engine.Maths;
+using Craneway.Engine.Paths;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Ragdoll;
 using Craneway.Engine.Rendering;
@@ -16,8 +17,8 @@ using PhysicsApi = Craneway.Engine.Physics.Physics;
 namespace Craneway.Showcase;
 
 /// <summary>
-/// Racers on a floor: the hero walks by root motion while Space (a held finger) is down and stops when it is
-/// released; a bot is knocked over by a thrown box every few seconds and gets up; a third racer hangs limp by its
+/// Racers on a floor: the hero, driven by the timing controller on a lane path, reaches its neck out and walks by
+/// root motion while Space (a held finger) is down, and draws it back and stops when it is released; a bot is knocked over by a thrown box every few seconds and gets up; a third racer hangs limp by its
 /// plug head from a socket.
 /// </summary>
 public sealed class RacerShowcase : IShowcase
@@ -50,10 +51,10 @@ public sealed class RacerShowcase : IShowcase
         lane.AddComponent<MeshRenderer>().SharedMaterial = new Material("Lane", new Color(0.93f, 0.88f, 0.76f));
 
         var hero = Spawn(scene, "Racers/Hero", new Vector3(0f, 0f, 0f));
-        var bot = Spawn(scene, "Racers/Bot", new Vector3(2f, 0f, 3f));
+        var bot = Spawn(scene, "Racers/Bot", new Vector3(3.4f, 0f, 3f)); // falls clear of the hero's lane
         var hanging = Spawn(scene, "Racers/Bot", new Vector3(-2f, 0.95f, 6f));
         if (hero is null || bot is null || hanging is null) yield break;
-        hero.charControlTiming!.canPlay = true;
+        DriveOnLane(scene, hero, [new(0f, 0f, -2f), new(0f, 0f, 20f), new(0f, 0f, 40f)]).canPlay = true;
         Hang(scene, hanging, new Vector3(-2f, 3.45f, 6f));
 
         var canvas = scene.CreateObject("Canvas");
@@ -80,6 +81,21 @@ public sealed class RacerShowcase : IShowcase
         var racer = scene.Instantiate(template);
         racer.Transform.Position = position;
         return racer.GetComponent<TimingCharacterScript>();
+    }
+
+    /// <summary>Puts the timing controller in place of the template's plain one and gives the racer a lane path.</summary>
+    private static CharControlTiming DriveOnLane(Craneway.Engine.Scene.Scene scene, TimingCharacterScript racer, Vector3[] lane)
+    {
+        var plain = racer.charControlTiming!;
+        plain.Enabled = false;
+        var control = plain.SceneObject.AddComponent<CharControlTiming>();
+        control.rotatingParentT = racer.GetComponent<NeckStretch>()?.rotatingParentT;
+        racer.charControlTiming = control;
+        if (racer.characterThirdPerson is not null) racer.characterThirdPerson.userControl = control;
+        var path = scene.CreateObject("LanePath").AddComponent<PathComponent>();
+        path.Path = new BezierPath(lane);
+        racer.charPath = path;
+        return control;
     }
 
     /// <summary>A socket holding the racer's plug head: limp, unpinned, hanging from a ball joint.</summary>

@@ -8,7 +8,7 @@ using Craneway.Game.Racer;
 
 namespace Craneway.Showcase;
 
-/// <summary>Runs the racer showcase: throws a crate at the bot every few seconds, tilts the hero's neck with the input, brings the hero back at the far end.</summary>
+/// <summary>Runs the racer showcase: throws a crate at the bot every few seconds and brings the hero back at the far end.</summary>
 public sealed class RacerShowcaseDirector : Component
 {
     private const float ThrowEvery = 7f;
@@ -30,26 +30,12 @@ public sealed class RacerShowcaseDirector : Component
             SceneObject.Destroy(_crate);
             _crate = Throw(bot);
         }
-        TiltNeck(hero);
         // Walked off the far end: back to the start.
         if (hero.charControllerRb is { } rb && rb.Position.Z > 16f)
         {
             rb.Position = Vector3.Zero;
             hero.ragdollPuppet?.TeleportToTarget();
         }
-    }
-
-    /// <summary>Holding reaches the neck forward (+80 degrees), releasing pulls it back (−80), as the race controller does.</summary>
-    private static void TiltNeck(TimingCharacterScript racer)
-    {
-        var pivot = racer.GetComponent<NeckStretch>()?.rotatingParentT;
-        if (pivot is null) return;
-        var fingers = Runtime.Current.Input.Fingers;
-        bool held = fingers.Count > 0 && fingers[0].Phase != Craneway.Engine.Input.FingerPhase.Up;
-        float angle = Euler.Signed(pivot.LocalEulerAngles.X);
-        float target = held ? 80f : -80f;
-        angle = MathUtil.MoveTowards(angle, target, Runtime.Current.Clock.Delta * MathF.Max(40f, 4f * MathF.Abs(target - angle)));
-        pivot.LocalEulerAngles = new Vector3(angle, 0f, 0f);
     }
 
     private SceneObject Throw(TimingCharacterScript target)

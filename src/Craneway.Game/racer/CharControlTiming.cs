@@ -1,0 +1,355 @@
+using System.Collections;
+using System.Numerics;
+using Craneway.Engine;
+using Craneway.Engine.Animation;
+using Craneway.Engine.Input;
+using Craneway.Engine.Maths;
+using Craneway.Engine.Physics;
+using Craneway.Engine.Routines;
+using Craneway.Engine.Scene;
+using Craneway.Game.Core;
+using PhysicsApi = Craneway.Engine.Physics.Physics;
+
+namespace Craneway.Game.Racer;
+
+/// <summary>
+/// The racer's motion controller, shared by hero and bots. Each frame it turns press, hold and release into a neck
+/// reach angle (the local X angle of <see cref="rotatingParentT"/>) and a speed factor, and writes the motion state the
+/// character motor reads. Each physics step it points the racer down its lane path and keeps its bodies on it.
+/// </summary>
+public class CharControlTiming : CharControlTest
+{
+    /// <summary>Delay before a racer that changed path segment may change again.</summary>
+    public const float PathCheckInterval = 0.5f;
+    /// <summary>Distance before a segment's end at which the next segment is asked for.</summary>
+    public const float PathEndMargin = 3f;
+    public const float MinLookAhead = 0.4f;
+    /// <summary>Horizontal distance from the path below which a body is left where it is.</summary>
+    public const float SnapDistance = 0.1f;
+    public const float GroundRayLength = 250f;
+    public const float DefaultPushBackCooldown = 0.4f;
+
+    public Transform? rotatingParentT;
+    public Curve zeroToFullAngleSpeedCurve = Curve.Linear(0f, 0f, 1f, 1f);
+    public float sliderWidthToScreenWidthRatio = 0.7f;
+    public int lane;
+    public float targetRot;
+    public float rotatingParentXRot;
+    public TimingCharacterScript? charScript;
+    public bool Constraint;
+    public bool isConstraintActive = true;
+    public bool isTapAndHold = true;
+    public float notTapAndHoldAngleLimit = 80f;
+    public Vector2 notTapAndHoldStopAndMaxSpeedAngles = new(-60f, 60f);
+    public Vector2 tapAndHoldAngleLimits = new(-80f, 80f);
+    public float tapAndHoldRotateMultiplier = 1f;
+    public float notTapAndHoldRotateMultiplier = 1f;
+    public bool isPressing;
+    public Vector3 forwardVec = Vector3.UnitZ;
+    public float screenWidth;
+    public float inputBetweenMinusOneAndOne;
+    public float tempSpeed;
+    public bool shouldJump;
+    public bool shouldPushBack;
+    [NonSerialized] public Routine? pushBackTween;
+    [NonSerialized] public Routine? pushBackRoutine;
+    public bool Cancheck = true;
+
+    private bool _recheckPending;
+    private float _recheckAt;
+
+    /// <summary>The upper reach angle of the current input mode (a finished racer holds it).</summary>
+    public float UpperAngleLimit => isTapAndHold ? tapAndHoldAngleLimits.Y : notTapAndHoldAngleLimit;
+
+    protected override void OnCreate()
+    {
+        Constraint = true;
+        state.lookPos = Transform.Position + forwardVec * 10f;
+        state.move = Vector3.Zero;
+        charScript = GetComponentInParent<TimingCharacterScript>();
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        screenWidth = Application.ScreenWidth;
+    }
+
+    protected override void OnFrame()
+    {
+        var position = Transform.Position;
+        if (shouldPushBack)
+        {
+            state.pushedBack = true;
+            shouldPushBack = false;
+            state.move = Vector3.Zero;
+            tempSpeed = 0f;
+            isPressing = false;
+            StopRoutine(pushBackRoutine);
+            pushBackRoutine = StartRoutine(PushBackCooldown());
+            return;
+        }
+        if (shouldJump)
+        {
+            state.jump = true;
+            shouldJump = false;
+            state.move = forwardVec;
+            tempSpeed = 1f;
+            state.lookPos = position + forwardVec * 10f;
+            return;
+        }
+        if (!IsCountingDown && !canPlay)
+        {
+            state.move = Vector3.Zero;
+            state.lookPos = position + new Vector3(0f, 0f, 10f);
+            tempSpeed = 0f;
+            return;
+        }
+
+        ReadInput();
+
+        bool finished = charScript is not null && charScript.didFinish;
+        if (finished)
+        {
+            isPressing = true;
+            inputBetweenMinusOneAndOne = 1f;
+            targetRot = UpperAngleLimit;
+        }
+
+        TurnNeck(Runtime.Current.Clock.Delta);
+
+        if (!canPlay)
+        {
+            state.move = Vector3.Zero;
+            state.lookPos = position + forwardVec * 10f;
+            tempSpeed = 0f;
+            return;
+        }
+
+        tempSpeed = SpeedFactor();
+        if (finished) tempSpeed = 1f;
+        state.move = forwardVec * tempSpeed;
+        state.lookPos = position + forwardVec * 10f;
+    }
+
+    /// <summary>
+    /// Whether the race start countdown runs (the racer then reads input and turns its neck but stands). The game
+    /// flow owns the countdown; until it reports one, there is none.
+    /// </summary>
+    protected virtual bool IsCountingDown => false;
+
+    /// <summary>The first finger drives the racer; a finger the UI owns does nothing, and a push-back releases.</summary>
+    private void ReadInput()
+    {
+        if (state.pushedBack) { FingerUp(); return; }
+        var fingers = Runtime.Current.Input.Fingers;
+        if (fingers.Count == 0 || fingers[0].Consumed) return;
+        switch (fingers[0].Phase)
+        {
+            case FingerPhase.Down: FingerDown(fingers); break;
+            case FingerPhase.Held: FingerSet(fingers); break;
+            case FingerPhase.Up: FingerUp(); break;
+        }
+    }
+
+    public virtual void FingerDown(IReadOnlyList<Finger> fingers)
+    {
+        touchStartPos = fingers[0].ScreenPosition;
+        if (isTapAndHold) inputBetweenMinusOneAndOne = 1f;
+        isPressing = true;
+    }
+
+    public virtual void FingerSet(IReadOnlyList<Finger> fingers)
+    {
+        touchStartPos = fingers[0].ScreenPosition;
+        isPressing = true;
+        if (isTapAndHold)
+        {
+            inputBetweenMinusOneAndOne = 1f;
+            targetRot = tapAndHoldAngleLimits.Y;
+            return;
+        }
+        float w = screenWidth, r = sliderWidthToScreenWidthRatio;
+        float c = w * r > 0f ? (touchStartPos.X - w * (1f - r) / 2f) / (w * r) : 0.5f;
+        inputBetweenMinusOneAndOne = Math.Clamp((c - 0.5f) * 2f, -1f, 1f);
+        targetRot = MathUtil.Lerp(-notTapAndHoldAngleLimit, notTapAndHoldAngleLimit, 0.5f + inputBetweenMinusOneAndOne / 2f);
+    }
+
+    public virtual void FingerUp()
+    {
+        if (isTapAndHold)
+        {
+            inputBetweenMinusOneAndOne = -1f;
+            targetRot = tapAndHoldAngleLimits.X;
+        }
+        isPressing = false;
+    }
+
+    /// <summary>Turns the neck pivot towards <see cref="targetRot"/>, slower the closer it gets.</summary>
+    private void TurnNeck(float dt)
+    {
+        if (rotatingParentT is null) return;
+        float rate = isTapAndHold
+            ? tapAndHoldRotateMultiplier * MathF.Abs(tapAndHoldAngleLimits.Y - tapAndHoldAngleLimits.X) * 0.5f
+            : notTapAndHoldRotateMultiplier * notTapAndHoldAngleLimit;
+        float a = rotatingParentXRot > 180f ? rotatingParentXRot - 360f : rotatingParentXRot;
+        var current = rotatingParentT.LocalRotation;
+        var e = Euler.FromQuaternion(current);
+        var target = Euler.ToQuaternion(targetRot, e.Y, e.Z);
+        var turned = QuaternionMath.RotateTowards(current, target, rate * dt * MathF.Abs(targetRot - a));
+        rotatingParentXRot = Euler.Signed(Euler.FromQuaternion(turned).X);
+        rotatingParentT.LocalEulerAngles = new Vector3(rotatingParentXRot, e.Y, e.Z);
+    }
+
+    /// <summary>The speed factor of the frame from the input mode and the reach angle.</summary>
+    private float SpeedFactor()
+    {
+        rotatingParentXRot = Euler.Signed(rotatingParentXRot);
+        if (isTapAndHold) return isPressing ? constantForwardSpeed : 0f;
+        float s = notTapAndHoldStopAndMaxSpeedAngles.X, m = notTapAndHoldStopAndMaxSpeedAngles.Y;
+        if (rotatingParentXRot < s) return 0f;
+        if (rotatingParentXRot >= m) return 1f;
+        return zeroToFullAngleSpeedCurve.Evaluate((rotatingParentXRot - s) / (m - s));
+    }
+
+    private IEnumerator PushBackCooldown()
+    {
+        yield return new WaitSeconds(TimingGameControl.I?.pushBackCooldown ?? DefaultPushBackCooldown);
+        state.pushedBack = false;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        state.jump = false;
+        if (_recheckPending && Runtime.Current.Clock.Time >= _recheckAt)
+        {
+            _recheckPending = false;
+            Cancheck = true;
+        }
+        var hip = charScript?.hipRb;
+        if (!(charScript?.didFinish ?? false) && hip is not null) forwardVec = GetPathDirection(hip, !state.pushedBack);
+        if (isConstraintActive) PathConstraint();
+    }
+
+    /// <summary>
+    /// The horizontal unit direction from <paramref name="body"/> to a point a little further down the racer's path;
+    /// also turns the racer's head heading to the path's heading there.
+    /// </summary>
+    public Vector3 GetPathDirection(RigidBody body, bool shouldOverridePositive)
+    {
+        if (!canPlay) return Vector3.UnitZ;
+        var path = charScript?.charPath;
+        if (path?.Path is null || charScript is null) return forwardVec;
+        var position = body.Position;
+        float d = path.ClosestDistance(position);
+        float length = path.Length;
+
+        if (Cancheck && d > length - PathEndMargin)
+        {
+            Cancheck = charScript.UpdatePath();
+            if (Cancheck)
+            {
+                Cancheck = false;
+                _recheckPending = true;
+                _recheckAt = Runtime.Current.Clock.Time + PathCheckInterval;
+            }
+        }
+
+        var v = body.Velocity with { Y = 0f };
+        var t = path.DirectionAtDistance(d);
+        bool positive = !state.pushedBack
+            && (charScript.isOnFoot || shouldOverridePositive || (Vector3.Dot(v, t) >= -float.Epsilon && Constraint));
+        float s = positive ? 1f : -1f;
+        float lookAhead = MathF.Max(s * v.Length() * Runtime.Current.Clock.Delta, MinLookAhead);
+        var p = path.PointAtDistance(MathF.Min(d + lookAhead, length));
+
+        charScript.rotateTargetY = Euler.FromQuaternion(path.RotationAtDistance(d)).Y;
+
+        var to = (p - position) with { Y = 0f };
+        return to.LengthSquared() > 1e-12f ? Vector3.Normalize(to) : forwardVec;
+    }
+
+    /// <summary>Keeps the hip and controller bodies on the lane path and their horizontal motion along it.</summary>
+    private void PathConstraint()
+    {
+        var cs = charScript;
+        if (cs is null) return;
+        if (cs.isForcing)
+        {
+            if (!cs.charControlDidResetVel)
+            {
+                cs.SetRagdollVelocityZero();
+                cs.charControlDidResetVel = true;
+            }
+            return;
+        }
+        if (canPlay)
+        {
+            SnapToPath(cs.hipRb);
+            SnapToPath(cs.charControllerRb);
+        }
+        AlignVelocity(cs.hipRb);
+        AlignVelocity(cs.charControllerRb);
+    }
+
+    private void SnapToPath(RigidBody? body)
+    {
+        var path = charScript?.charPath;
+        if (body is null || path?.Path is null) return;
+        var position = body.Position;
+        int mask = TimingGameControl.I?.waterLayer ?? 0;
+        var ground = PhysicsApi.Raycast(position, -Vector3.UnitY, GroundRayLength, mask, out var hit) ? hit.Point : position;
+        var onPath = path.ClosestPoint(ground);
+        var offset = (onPath - position) with { Y = 0f };
+        if (offset.Length() >= SnapDistance) body.Position = new Vector3(onPath.X, position.Y, onPath.Z);
+    }
+
+    private void AlignVelocity(RigidBody? body)
+    {
+        if (body is null) return;
+        var v = body.Velocity;
+        float speed = new Vector2(v.X, v.Z).Length();
+        var dir = GetPathDirection(body, false);
+        body.Velocity = new Vector3(dir.X * speed, v.Y, dir.Z * speed);
+    }
+
+    /// <summary>Requests a push-back, carried out by the next frame.</summary>
+    public void PushBack(PushDir pushDir, float pushForce)
+    {
+        var forward = charScript?.charControllerRb?.Transform.Forward ?? Transform.Forward;
+        state.pushDir = TimingCharacterScript.PushDirection(pushDir, forward);
+        state.pushBackPow = pushForce;
+        shouldPushBack = true;
+    }
+
+    /// <summary>Cancels a push-back: the running impulse, the request and the cooldown.</summary>
+    public void StopPushBack()
+    {
+        charScript?.characterThirdPerson?.StopPushBack();
+        shouldPushBack = false;
+        StopRoutine(pushBackRoutine);
+        pushBackRoutine = null;
+        state.pushedBack = false;
+        state.pushBackPow = 0f;
+        state.pushDir = new Vector3(0f, 0f, -1f);
+    }
+
+    /// <summary>Straightens the neck (local X angle 0), keeping its other angles.</summary>
+    public void ResetRotatingParentT()
+    {
+        if (rotatingParentT is null) return;
+        var e = rotatingParentT.LocalEulerAngles;
+        rotatingParentT.LocalEulerAngles = new Vector3(0f, e.Y, e.Z);
+    }
+
+    /// <summary>−1 when the reach angle is below −<paramref name="LimitAngle"/>, 1 when above it, else 0.</summary>
+    public int GetHeadRotateStatus(float LimitAngle)
+    {
+        if (rotatingParentXRot < -LimitAngle) return -1;
+        if (rotatingParentXRot > LimitAngle) return 1;
+        return 0;
+    }
+
+    /// <summary>Requests a jump for the next frame (the jump's own speed comes from the motor).</summary>
+    public void Jump(float forwardSpeedOfJump) => shouldJump = true;
+}
