@@ -238,6 +238,9 @@ def racer(kind):
             (secondary if c["mesh"]["material"] == skin else body_meshes).append(ref)
     body_meshes.append({"ref": "NeckMesh"})
 
+    # the hero runs the timing controller, its reach angle on the neck pivot NeckStretch reads; bots keep the plain one
+    controller = {"type": "CharControlTiming", "fields": {"rotatingParentT": {"ref": "Character/" + P_PIVOT}}} if hero \
+        else {"type": "CharControlTest"}
     root = {
         "name": kind,
         "components": [
@@ -257,7 +260,7 @@ def racer(kind):
             {"name": "Controller", "layer": "Racer", "components": [
                 {"type": "RigidBody", "fields": {"_mass": 20, "_interpolate": True}},
                 {"type": "CapsuleCollider", "fields": {"_radius": 0.22, "_height": 1.5, "_center": [0, 0.75, 0]}},
-                {"type": "CharControlTest"},
+                controller,
                 {"type": "CharacterThirdPerson", "fields": {
                     "userControl": {"ref": "Controller"}, "characterAnimation": {"ref": "Character"},
                     "groundLayers": -769, "airborneThreshold": 0.6, "spherecastRadius": 0.1, "jumpRepeatDelayTime": 0.1,

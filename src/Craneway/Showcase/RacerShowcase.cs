@@ -54,7 +54,8 @@ public sealed class RacerShowcase : IShowcase
         var bot = Spawn(scene, "Racers/Bot", new Vector3(3.4f, 0f, 3f)); // falls clear of the hero's lane
         var hanging = Spawn(scene, "Racers/Bot", new Vector3(-2f, 0.95f, 6f));
         if (hero is null || bot is null || hanging is null) yield break;
-        DriveOnLane(scene, hero, [new(0f, 0f, -2f), new(0f, 0f, 20f), new(0f, 0f, 40f)]).canPlay = true;
+        GiveLane(scene, hero, [new(0f, 0f, -2f), new(0f, 0f, 20f), new(0f, 0f, 40f)]);
+        if (hero.charControlTiming is not null) hero.charControlTiming.canPlay = true;
         Hang(scene, hanging, new Vector3(-2f, 3.45f, 6f));
 
         var canvas = scene.CreateObject("Canvas");
@@ -83,19 +84,12 @@ public sealed class RacerShowcase : IShowcase
         return racer.GetComponent<TimingCharacterScript>();
     }
 
-    /// <summary>Puts the timing controller in place of the template's plain one and gives the racer a lane path.</summary>
-    private static CharControlTiming DriveOnLane(Craneway.Engine.Scene.Scene scene, TimingCharacterScript racer, Vector3[] lane)
+    /// <summary>The lane path the racer's timing controller keeps it on.</summary>
+    private static void GiveLane(Craneway.Engine.Scene.Scene scene, TimingCharacterScript racer, Vector3[] lane)
     {
-        var plain = racer.charControlTiming!;
-        plain.Enabled = false;
-        var control = plain.SceneObject.AddComponent<CharControlTiming>();
-        control.rotatingParentT = racer.GetComponent<NeckStretch>()?.rotatingParentT;
-        racer.charControlTiming = control;
-        if (racer.characterThirdPerson is not null) racer.characterThirdPerson.userControl = control;
         var path = scene.CreateObject("LanePath").AddComponent<PathComponent>();
         path.Path = new BezierPath(lane);
         racer.charPath = path;
-        return control;
     }
 
     /// <summary>A socket holding the racer's plug head: limp, unpinned, hanging from a ball joint.</summary>

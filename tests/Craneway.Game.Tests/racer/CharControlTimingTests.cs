@@ -8,6 +8,27 @@ public sealed class CharControlTimingTests
 {
     private static readonly Vector3[] StraightLane = [new(0f, 0f, -5f), new(0f, 0f, 10f), new(0f, 0f, 25f)];
 
+    // The templates wire the controller into the root and the motor; the hero's reach angle turns the very pivot its
+    // neck reads, on the spawned copy rather than the template.
+    [Theory]
+    [InlineData("Racers/Hero", typeof(CharControlTiming))]
+    [InlineData("Racers/Bot", typeof(CharControlTest))]
+    public void Each_template_carries_its_controller_wired_to_the_motor_and_the_hero_to_its_own_neck(string template, Type controller)
+    {
+        using var w = new RacerWorld();
+        var racer = w.Spawn(template, Vector3.Zero);
+        var control = racer.charControlTiming!;
+
+        Assert.IsType(controller, control);
+        Assert.Same(control, racer.characterThirdPerson!.userControl);
+        Assert.Same(racer.charControllerRb!.SceneObject, control.SceneObject);
+        if (control is not CharControlTiming timing) return;
+        Assert.Same(racer, timing.charScript);
+        Assert.NotNull(timing.rotatingParentT);
+        Assert.Same(racer.GetComponent<NeckStretch>()!.rotatingParentT, timing.rotatingParentT);
+        Assert.Same(racer.Transform, timing.rotatingParentT.Root);
+    }
+
     // One 0.02 s frame closes a fraction k = multiplier × 80 × 0.02 of the gap to the target (all of it from k ≥ 1).
     [Theory]
     [InlineData(0.25f, true, 1, 32f)]      // 0 → 80: 0.4 × 80

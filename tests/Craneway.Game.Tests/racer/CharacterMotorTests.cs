@@ -110,11 +110,14 @@ public sealed class CharacterMotorTests
         Assert.Equal(expected, driver.GetAnimSpeed());
     }
 
-    [Fact]
-    public void A_held_finger_walks_the_racer_and_letting_go_stops_it_where_it_is()
+    // The hero's timing controller (no lane here: it keeps to world forward) and the bot's plain one.
+    [Theory]
+    [InlineData("Racers/Hero")]
+    [InlineData("Racers/Bot")]
+    public void A_held_finger_walks_the_racer_and_letting_go_stops_it_where_it_is(string template)
     {
         using var w = new RacerWorld();
-        var racer = w.Spawn("Racers/Hero", Vector3.Zero);
+        var racer = w.Spawn(template, Vector3.Zero);
         racer.charControlTiming!.canPlay = true;
         var body = racer.charControllerRb!;
         for (int i = 0; i < 100; i++) { w.Runtime.Input.Feed(true, new Vector2(10f, 10f), false); w.Frames(1); }

@@ -4,19 +4,15 @@ using Craneway.Game.Racer;
 
 namespace Craneway.Game.Tests.Racer;
 
-/// <summary>A shipped racer driven by the timing controller on a lane path, with the press fed like the host does.</summary>
+/// <summary>The shipped hero, driven by its timing controller on a lane path, with the press fed like the host does.</summary>
 internal sealed class ControlledRacer
 {
     public ControlledRacer(RacerWorld world, Vector3 spawn, params Vector3[] lane)
     {
         World = world;
         Racer = world.Spawn("Racers/Hero", spawn);
-        var stand = Racer.charControlTiming!;
-        stand.Enabled = false;
-        Control = stand.SceneObject.AddComponent<CharControlTiming>();
-        Control.rotatingParentT = Racer.GetComponent<NeckStretch>()!.rotatingParentT;
-        Racer.charControlTiming = Control;
-        Racer.characterThirdPerson!.userControl = Control;
+        Control = Racer.charControlTiming as CharControlTiming
+            ?? throw new InvalidOperationException("the hero template carries no timing controller");
         if (lane.Length > 0)
         {
             var path = world.Runtime.Scenes.ActiveScene.CreateObject("Lane").AddComponent<PathComponent>();
