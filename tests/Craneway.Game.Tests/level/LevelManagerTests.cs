@@ -246,4 +246,47 @@ public sealed class LevelManagerTests : IDisposable
 
         Assert.Equal("Pieces/P2", Assert.Single(manager.GetLevelPrefabs()).Key);
     }
+
+    [Fact]
+    public void TheAuthoringToolsListSetAndCheckTheTemplateNames()
+    {
+        var manager = Manager();
+
+        manager.GetLevelNames();
+        Assert.Equal(NormalNames, manager._tempLevelNames);
+        manager._tempLevelNames = new[] { "N2", "Lost" };
+        manager.SetLevelNames();
+        manager.CheckLevelNames();
+        manager._bonusLevelNames = new[] { "Gone" };
+        manager.CheckBonusNames();
+        manager.GetBonuseNames();
+
+        Assert.Equal(new[] { "N2", "Lost" }, manager._levelNames);
+        Assert.Equal(BonusNames, manager._bonusLevelNames);
+        Assert.Equal(new[] { "Error name level :  Lost", "Error name bonus :  Gone" }, _log.Errors);
+        var infos = _log.Lines.Select(l => l.Text).ToList();
+        Assert.Contains("7 adet level temp array içine konuldu.", infos);
+        Assert.Contains("3 adet level temp array içine konuldu.", infos);
+        Assert.Contains("Level isimleri asıl array içine aktarıldı.", infos);
+    }
+
+    [Fact]
+    public void ShuffleKeepsTheElementsAndDrawsEveryOrderAlike()
+    {
+        var counts = new Dictionary<string, int>();
+        for (int run = 0; run < 6000; run++)
+        {
+            var list = new List<int> { 1, 2, 3 };
+            LevelManager.Shuffle(list);
+            string order = string.Concat(list);
+            counts[order] = counts.GetValueOrDefault(order) + 1;
+        }
+
+        Assert.Equal(new[] { "123", "132", "213", "231", "312", "321" }, counts.Keys.Order());
+        Assert.All(counts.Values, c => Assert.InRange(c, 920, 1080));
+        var single = new List<string> { "a" };
+        LevelManager.Shuffle(single);
+        LevelManager.Shuffle(new List<string>());
+        Assert.Equal(new[] { "a" }, single);
+    }
 }
