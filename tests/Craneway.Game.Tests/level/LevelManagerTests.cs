@@ -74,7 +74,7 @@ public sealed class LevelManagerTests : IDisposable
     }
 
     [Fact]
-    public void AFreshInstallStartsAtLevelOneInTheFirstThemeWithoutBots()
+    public void AFreshInstallSendsLevelOneOnceInTheFirstTheme()
     {
         var manager = Manager();
 
@@ -83,6 +83,12 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Equal("N1", manager.GetLevelName());
         Assert.Single(LevelObjects());
         Assert.Same(manager.levelThemePool[0], manager.GetLevelTheme());
+
+        var first = manager.GetLevel();
+        manager.SceneObject.SetActive(false);
+        manager.SceneObject.SetActive(true);
+        Assert.Same(first, manager.GetLevel());
+        Assert.Single(LevelObjects());
     }
 
     [Theory]
