@@ -75,6 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         _effects.Draw(world, camera.CullingMask, view, projection, eye);
         Raylib.EndMode3D();
+        GpuFlush.Now(); // the view shades while the UI is submitted
         if (++_frames % 300 == 0) _batches.DropEmpty();
     }
 
