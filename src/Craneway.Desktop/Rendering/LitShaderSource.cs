@@ -67,13 +67,15 @@ internal static class LitShaderSource
             vec3 toEye = viewPos - worldPos;
             if (unlit < 0.5)
             {
-                vec3 n = normalize(worldNormal);
+                // A zero normal (corner-shared boxes) means: light the face by its own plane, turned to the eye.
+                bool rounded = dot(worldNormal, worldNormal) > 1e-12;
+                vec3 n = rounded ? normalize(worldNormal) : vec3(0.0, 1.0, 0.0);
                 vec3 face = cross(dFdx(worldPos), dFdy(worldPos));
                 if (dot(face, face) > 1e-12)
                 {
                     face = normalize(face);
-                    if (dot(face, n) < 0.0) face = -face;
-                    n = normalize(mix(n, face, 0.6));
+                    if (dot(face, rounded ? n : toEye) < 0.0) face = -face;
+                    n = rounded ? normalize(mix(n, face, 0.6)) : face;
                 }
                 float sun = max(dot(n, -lightDir), 0.0);
                 vec3 sky = ambient * (0.85 + 0.15 * n.y);

@@ -13,6 +13,8 @@ namespace Craneway.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
+    /// <summary>Opaque chunk draws between hand-offs to the driver (see <see cref="GpuFlush"/>).</summary>
+    private const int FlushEveryDraws = 16;
 
     private readonly UnitMeshes _meshes;
     private readonly MeshCache _custom;
@@ -73,6 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         _effects.Draw(world, camera.CullingMask, view, projection, eye);
         Raylib.EndMode3D();
+        GpuFlush.Now(); // the view shades while the UI is submitted
         if (++_frames % 300 == 0) _batches.DropEmpty();
     }
 
@@ -144,12 +147,13 @@ internal sealed class SceneRenderer : IDisposable
                 _shader.SetMaterial(c.Material, false, _textures.Id(c.Material.MainTexture), settings);
                 _shader.DrawInstanced(c.Handle, k++, 1);
                 calls++;
+                if (k % FlushEveryDraws == 0) GpuFlush.Now();
             }
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
             if (b.Count == 0 || b.Transparent != transparent) continue;
-            var mesh = b.Mesh is { } custom ? _custom.Get(custom) : _meshes[b.Shape];
+            var mesh = b.Mesh is { } custom ? _custom.Get(custom) : _meshes.Get(b.Shape, b.Material?.MainTexture is not null);
             _shader.SetMaterial(b.Material, b.Mesh?.Colors is not null, _textures.Id(b.Material?.MainTexture), settings);
             _shader.DrawInstanced(mesh, b.First, b.Count);
             calls++;

@@ -46,14 +46,15 @@ internal sealed unsafe class StaticChunks : IDisposable
         var material = r.SharedMaterial;
         if (material is null) return false;
         var p = world.Translation;
-        var key = new Key(material, r.SceneObject.Layer, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+        bool textured = material.MainTexture is not null;
+        var key = new Key(material, textured, r.SceneObject.Layer, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
         if (!_chunks.TryGetValue(key, out var chunk))
         {
-            chunk = new Chunk(key.Material, key.Layer) { CellX = key.CellX, CellZ = key.CellZ };
+            chunk = new Chunk(key.Material, textured, key.Layer) { CellX = key.CellX, CellZ = key.CellZ };
             _chunks[key] = chunk;
             _list.Add(chunk);
         }
-        int vertices = r.Mesh?.Vertices.Length ?? _meshes.Source(r.Shape).VertexCount;
+        int vertices = r.Mesh?.Vertices.Length ?? _meshes.Source(r.Shape, textured).VertexCount;
         if (chunk.GatheredVertices + vertices > MaxVertices) return false;
         chunk.Gather(r, vertices);
         return true;
@@ -69,7 +70,7 @@ internal sealed unsafe class StaticChunks : IDisposable
             {
                 _shader.ForgetVao(c.Handle.Vao);
                 c.Unload();
-                _chunks.Remove(new Key(c.Material, c.Layer, c.CellX, c.CellZ));
+                _chunks.Remove(new Key(c.Material, c.Textured, c.Layer, c.CellX, c.CellZ));
                 _list.RemoveAt(i);
                 continue;
             }
@@ -85,7 +86,7 @@ internal sealed unsafe class StaticChunks : IDisposable
         for (int i = 0; i < c.Members.Count; i++)
         {
             var r = c.Members[i];
-            icount += r.Mesh?.Indices.Length ?? _meshes.Source(r.Shape).TriangleCount * 3;
+            icount += r.Mesh?.Indices.Length ?? _meshes.Source(r.Shape, c.Textured).TriangleCount * 3;
         }
         var gpu = new Mesh { VertexCount = vcount, TriangleCount = icount / 3 };
         gpu.Vertices = Alloc<float>(vcount * 3);
@@ -110,7 +111,7 @@ internal sealed unsafe class StaticChunks : IDisposable
             }
             else
             {
-                ref readonly var src = ref _meshes.Source(r.Shape);
+                ref readonly var src = ref _meshes.Source(r.Shape, c.Textured);
                 for (int k = 0; k < src.VertexCount; k++, v++)
                 {
                     var pos = new Vector3(src.Vertices[k * 3], src.Vertices[k * 3 + 1], src.Vertices[k * 3 + 2]);
@@ -128,7 +129,8 @@ internal sealed unsafe class StaticChunks : IDisposable
 
     private static void Put(Mesh gpu, int v, Vector3 p, Vector3 n, Vector2 uv, ref Vector3 min, ref Vector3 max)
     {
-        n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+        // A zero normal stays zero: the shader then lights the face by its own plane.
+        if (n.LengthSquared() > 0) n = Vector3.Normalize(n);
         gpu.Vertices[v * 3] = p.X; gpu.Vertices[v * 3 + 1] = p.Y; gpu.Vertices[v * 3 + 2] = p.Z;
         gpu.Normals[v * 3] = n.X; gpu.Normals[v * 3 + 1] = n.Y; gpu.Normals[v * 3 + 2] = n.Z;
         gpu.TexCoords[v * 2] = uv.X; gpu.TexCoords[v * 2 + 1] = uv.Y;
@@ -145,11 +147,13 @@ internal sealed unsafe class StaticChunks : IDisposable
         _chunks.Clear();
     }
 
-    private readonly record struct Key(Material Material, int Layer, int CellX, int CellZ);
+    private readonly record struct Key(Material Material, bool Textured, int Layer, int CellX, int CellZ);
 
-    internal sealed class Chunk(Material material, int layer)
+    internal sealed class Chunk(Material material, bool textured, int layer)
     {
         public readonly Material Material = material;
+        /// <summary>Built with per-face texture coordinates (the material had a texture when the chunk was made).</summary>
+        public readonly bool Textured = textured;
         public readonly int Layer = layer;
         public int CellX, CellZ;
         public readonly List<MeshRenderer> Members = new();
