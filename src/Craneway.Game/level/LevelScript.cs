@@ -1,0 +1,347 @@
+using System.Collections;
+using System.Numerics;
+using Craneway.Engine.Assets;
+using Craneway.Engine.Diagnostics;
+using Craneway.Engine.Maths;
+using Craneway.Engine.Ragdoll;
+using Craneway.Engine.Routines;
+using Craneway.Engine.Scene;
+using Craneway.Game.Core;
+using Craneway.Game.Racer;
+
+namespace Craneway.Game.Level;
+
+/// <summary>
+/// The level object's course builder and directory: loads the level's road pieces, lays the start piece, the
+/// pieces and the end piece end to end, hands the three lanes' points to the path manager, then spawns the racers.
+/// </summary>
+public sealed class LevelScript : Component
+{
+    /// <summary>World height of the start piece.</summary>
+    public const float StartHeight = 0.14f;
+    /// <summary>Wait between the finished course and the racers' spawn.</summary>
+    public const float DelayBeforeRacers = 0.45f;
+
+    public Transform? _start;
+    public Transform? levelEnd;
+    public Transform? _player;
+    public Transform? _levelRoadParent;
+    public int _levelLenght;
+    public bool _levelIsDone;
+    public int wakeUpOffset = 2;
+    [NonSerialized] public Dictionary<int, PlatformScript> platformIndicesToPlatforms = new();
+    [NonSerialized] public ThemeList? currentTheme;
+    [NonSerialized] public List<AssetReference>? levelData;
+    [NonSerialized] public TimingTriggerLevelEnd? _currentPlayerTriggerLevelEnd;
+    /// <summary>The bots' racer state, index 0 first.</summary>
+    [NonSerialized] public List<TimingCharacterScript> levelBots = new();
+    [NonSerialized] public List<SceneObject> levelBotChars = new();
+    [NonSerialized] public TimingCharacterScript? playerCharScript;
+    [NonSerialized] public List<PlatformScript> platformScripts = new();
+    [NonSerialized] public int currentPlace = 1;
+    /// <summary>Invoked once when every piece is placed and active; devices start on it.</summary>
+    public CustomDelegate? OnPlatformsInitiated;
+
+    /// <summary>The lane points of the last generation (its segments were handed to the path manager).</summary>
+    [NonSerialized] public CourseLanes lanes = new();
+    [NonSerialized] public List<SceneObject> tempGOList = new();
+
+    private bool _started;
+
+    protected override void OnEnable()
+    {
+        if (_started) return;
+        _started = true;
+        currentTheme = LevelManager.Instance?.GetLevelTheme();
+        currentTheme?.GetThemeList();
+        StartRoutine(GenerateLevel());
+    }
+
+    /// <summary>Builds the course again on this level object, removing the previous one first.</summary>
+    public void GenerateLevelButton() => StartRoutine(GenerateLevel());
+
+    public IEnumerator GenerateLevel()
+    {
+        var roadParent = _levelRoadParent ?? Transform;
+        var levelRoot = roadParent.Parent ?? roadParent;
+        // Inactive ones too: the previous run's bots wait hidden and must go with the rest of its course.
+        var collected = new List<Transform>();
+        CollectAll(levelRoot, collected);
+
+        lanes = new CourseLanes();
+        currentTheme = LevelManager.Instance?.GetLevelTheme();
+        currentTheme?.GetThemeList();
+
+        bool destroyedAny = false;
+        foreach (var t in collected)
+        {
+            if (ReferenceEquals(t, roadParent) || ReferenceEquals(t, levelRoot) || !t.IsAlive()) continue;
+            if (t.Parent is { } p && !ReferenceEquals(p, roadParent) && !ReferenceEquals(p, levelRoot)) continue; // goes with its parent
+            SceneObject.Destroy(t.SceneObject);
+            destroyedAny = true;
+        }
+        ResetCourseState();
+        // Destruction runs at the end of the frame and may release templates; look at what is loaded after it.
+        if (destroyedAny) yield return null;
+
+        levelData = LevelManager.Instance?.GetLevelPrefabs() ?? new List<AssetReference>();
+        if (!_levelIsDone) _levelLenght = levelData.Count;
+        if (levelData.Count < _levelLenght) _levelLenght = levelData.Count;
+
+        var content = ContentController.I;
+        var pool = ProceduralPool.Instance;
+        if (content is null || pool?.Start is null || pool.LevelEnd is null)
+        {
+            Log.Error("LevelScript: a ContentController and a ProceduralPool with start and end pieces are needed");
+            yield break;
+        }
+
+        if (!content._asyncOperationHandles.ContainsKey(pool.Start)) yield return content.Load(pool.Start);
+        for (int i = 0; i < _levelLenght; i++)
+            if (!content._asyncOperationHandles.ContainsKey(levelData[i])) yield return content.Load(levelData[i]);
+        if (!content._asyncOperationHandles.ContainsKey(pool.LevelEnd)) yield return content.Load(pool.LevelEnd);
+
+        tempGOList = new List<SceneObject>();
+        var tempHandle = content.SpawnFromLoadedReference(pool.Start);
+        yield return tempHandle;
+        var start = tempHandle.Result!;
+        tempGOList.Add(start);
+        start.SetActive(false);
+        start.Transform.SetPositionAndRotation(Vector3.UnitY * StartHeight, Quaternion.Identity);
+        start.Transform.SetParent(roadParent, true);
+        _start = start.Transform;
+        start.GetComponent<CameraTargetChanger>()?.ChangeCameraLerpTarget(0);
+
+        float d = PathManager.Instance?.offset ?? 0f;
+        lanes.ClearPoints();
+        var startEntry = Entry(start.Transform);
+        lanes.Add(startEntry.Position, startEntry.Right, d);
+        lanes.Add(Exit(start.Transform).Position, startEntry.Right, d);
+
+        var last = start.Transform;
+        for (int i = 0; i < _levelLenght; i++)
+        {
+            var exit = Exit(last);
+            var tempPos = exit.Position;
+            var tempRot = exit.Rotation;
+            tempHandle = content.SpawnFromLoadedReference(levelData[i]);
+            yield return tempHandle;
+            var piece = tempHandle.Result!;
+            tempGOList.Add(piece);
+            piece.SetActive(false);
+            PlacePiece(piece.Transform, tempPos, tempRot, roadParent);
+            var platform = piece.GetComponent<PlatformScript>()!;
+            platformScripts.Add(platform);
+            CollectPoints(platform, d);
+            if (i != _levelLenght - 1) lanes.CloseSegment();
+            last = piece.Transform;
+        }
+
+        var lastExit = Exit(last);
+        var endPos = lastExit.Position;
+        var endRot = lastExit.Rotation;
+        tempHandle = content.SpawnFromLoadedReference(pool.LevelEnd);
+        yield return tempHandle;
+        var end = tempHandle.Result!;
+        tempGOList.Add(end);
+        end.SetActive(false);
+        PlacePiece(end.Transform, endPos, endRot, roadParent);
+        levelEnd = end.Transform;
+
+        lanes.Add(Exit(end.Transform).Position, Entry(end.Transform).Right, d);
+        lanes.PushSegments();
+        _currentPlayerTriggerLevelEnd = end.GetComponentInChildren<TimingTriggerLevelEnd>(includeInactive: true);
+
+        foreach (var placed in tempGOList) placed.SetActive(true);
+        OnPlatformsInitiated?.Invoke();
+
+        var paths = PathManager.Instance;
+        if (paths is not null)
+        {
+            // The path manager flattens the segments it is given; it gets copies so the lanes keep the course's heights.
+            paths.StartPath(Copy(lanes.PathPointsMid), Copy(lanes.PathPointsRight), Copy(lanes.PathPointsLeft));
+            paths.ResetRoutines();
+        }
+        StartRoutine(DelayLevel());
+    }
+
+    /// <summary>
+    /// Puts <paramref name="piece"/>'s entry anchor on the previous exit anchor (<paramref name="tempPos"/>,
+    /// <paramref name="tempRot"/>). The sideways shift ignores the piece's x scale, as the authored pieces expect.
+    /// </summary>
+    public static void PlacePiece(Transform piece, Vector3 tempPos, Quaternion tempRot, Transform parent)
+    {
+        piece.SetPositionAndRotation(tempPos, tempRot);
+        piece.SetParent(parent, true);
+        var p = piece.Position;
+        var l = Entry(piece).LocalPosition;
+        var s = piece.LocalScale;
+        piece.Position = p - (piece.Forward * (l.Z * s.Z) + piece.Right * l.X);
+        piece.Position -= piece.Up * (l.Y * s.Y);
+    }
+
+    public IEnumerator DelayLevel()
+    {
+        yield return new WaitSeconds(DelayBeforeRacers);
+        var manager = LevelManager.Instance;
+        var paths = PathManager.Instance;
+        var roadParent = _levelRoadParent ?? Transform;
+        var offset = TimingGameControl.I?.instantiateOffsetFromStart ?? Vector3.Zero;
+
+        for (int k = 0; k < 2; k++)
+        {
+            var lane = k == 0 ? paths?._midPath : paths?._leftPath;
+            if (manager?.botPrefab is null || lane is null) break;
+            var bot = SceneObject.Instantiate(manager.botPrefab, lane.PointAtDistance(0f) + offset, Quaternion.Identity, roadParent);
+            var charScript = bot.GetComponentInChildren<TimingCharacterScript>(includeInactive: true);
+            if (charScript is null) { Log.Error("LevelScript: the bot template has no TimingCharacterScript"); continue; }
+            SetKinematic(charScript, true);
+            charScript.charPath = lane;
+            levelBots.Add(charScript);
+            levelBotChars.Add(bot);
+            bot.SetActive(false);
+        }
+
+        if (manager?.playerPrefab is not null && paths?._rightPath is { } rightPath)
+        {
+            var hero = SceneObject.Instantiate(manager.playerPrefab, rightPath.PointAtDistance(0f) + offset, Quaternion.Identity, roadParent);
+            playerCharScript = hero.GetComponentInChildren<TimingCharacterScript>(includeInactive: true);
+            if (playerCharScript is not null)
+            {
+                SetKinematic(playerCharScript, true);
+                playerCharScript.charPath = rightPath;
+                _player = playerCharScript.hipRb?.Transform;
+            }
+        }
+
+        foreach (var platform in platformScripts)
+        {
+            if (platform.rbsToActivate is null) continue;
+            foreach (var body in platform.rbsToActivate)
+            {
+                if (!body.IsAlive()) continue;
+                body.UseGravity = true;
+                body.IsKinematic = false;
+            }
+        }
+
+        ThemeChanger.I?.ChangeTheme(currentTheme);
+        _levelIsDone = true;
+    }
+
+    /// <summary>Brings waiting bot <paramref name="botIndex"/> (clamped) into the race, still held from playing.</summary>
+    public TimingCharacterScript? ActivateBot(int botIndex)
+    {
+        if (levelBotChars.Count == 0) return null;
+        botIndex = Math.Clamp(botIndex, 0, levelBotChars.Count - 1);
+        levelBotChars[botIndex].SetActive(true);
+        var bot = levelBots[botIndex];
+        SetKinematic(bot, false);
+        return bot;
+    }
+
+    public ThemeList? GetLevelTheme() => currentTheme;
+
+    public TimingTriggerLevelEnd? GetCurrentTriggerWin() => _currentPlayerTriggerLevelEnd;
+
+    public void IncreasePlace() => currentPlace = Math.Clamp(currentPlace + 1, 1, levelBots.Count + 2);
+
+    public int GetCurrentPlace() => Math.Clamp(currentPlace, 1, levelBots.Count + 2);
+
+    /// <summary>Platforms from one before <paramref name="triggeredIndex"/> to <see cref="wakeUpOffset"/> after it are awake, the rest sleep.</summary>
+    public void AwakeRigidbodies(int triggeredIndex)
+    {
+        int count = platformIndicesToPlatforms.Count;
+        for (int k = 0; k < count; k++)
+        {
+            if (!platformIndicesToPlatforms.TryGetValue(k, out var platform)) continue;
+            platform.SleepAwakeRigidbodies(k < triggeredIndex - 1 || k > triggeredIndex + wakeUpOffset);
+        }
+    }
+
+    /// <summary>Shuffles in place: each index k takes a uniform pick of [k, count − 1].</summary>
+    public List<SceneObject> Suffle(List<SceneObject> list)
+    {
+        for (int k = 0; k < list.Count; k++)
+        {
+            int j = Rng.RangeInt(k, list.Count);
+            (list[k], list[j]) = (list[j], list[k]);
+        }
+        return list;
+    }
+
+    public void ChangePuppetMaterial(bool isZeroFriction, TimingCharacterScript charScript) { }
+
+    private void CollectPoints(PlatformScript platform, float d)
+    {
+        var entry = Entry(platform.Transform);
+        var e = entry.Position;
+        var x = Exit(platform.Transform).Position;
+        var r = entry.Right;
+        if (platform.BurayaBasarayBuYolunDuzOldugunuOnaylıyorumm)
+        {
+            var a = e + (x - e) * 0.3f;
+            var b = a + (x - a) * 0.6f;
+            lanes.Add(a, r, d);
+            lanes.Add(b, r, d);
+            return;
+        }
+
+        int subPaths = platform.PathPointsMid.Length;
+        for (int k = 0; k < subPaths; k++)
+        {
+            AppendWorld(lanes.positionsMid, platform.PathPointsMid[k], 0);
+            AppendWorld(lanes.positionsRight, platform.PathPointsRight[k], 0);
+            AppendWorld(lanes.positionsLeft, platform.PathPointsLeft[k], 0);
+            if (subPaths <= 1 || k == subPaths - 1) continue;
+            lanes.PushSegments();
+            lanes.ClearPoints();
+            AppendWorld(lanes.positionsMid, platform.PathPointsMid[k], CourseLanes.Overlap);
+            AppendWorld(lanes.positionsRight, platform.PathPointsRight[k], CourseLanes.Overlap);
+            AppendWorld(lanes.positionsLeft, platform.PathPointsLeft[k], CourseLanes.Overlap);
+        }
+    }
+
+    /// <summary>Appends the world positions of a sub-path's points; only its last <paramref name="lastCount"/> when that is above 0.</summary>
+    private static void AppendWorld(List<Vector3> target, Transforms subPath, int lastCount)
+    {
+        var points = subPath.InsideArray;
+        int first = lastCount > 0 ? Math.Max(0, points.Length - lastCount) : 0;
+        for (int i = first; i < points.Length; i++) target.Add(points[i].Position);
+    }
+
+    private void ResetCourseState()
+    {
+        platformScripts.Clear();
+        levelBots.Clear();
+        levelBotChars.Clear();
+        _start = levelEnd = _player = null;
+        playerCharScript = null;
+        _currentPlayerTriggerLevelEnd = null;
+    }
+
+    private static void SetKinematic(TimingCharacterScript racer, bool kinematic)
+    {
+        if (racer.ragdollPuppet is { } puppet) puppet.Mode = kinematic ? PuppetMode.Kinematic : PuppetMode.Active;
+    }
+
+    private static void CollectAll(Transform parent, List<Transform> into)
+    {
+        foreach (var child in parent.Children)
+        {
+            into.Add(child);
+            CollectAll(child, into);
+        }
+    }
+
+    private static List<List<Vector3>> Copy(List<List<Vector3>> segments)
+    {
+        var copy = new List<List<Vector3>>(segments.Count);
+        foreach (var segment in segments) copy.Add(new List<Vector3>(segment));
+        return copy;
+    }
+
+    private static Transform Exit(Transform piece) => piece.GetChild(0);
+
+    private static Transform Entry(Transform piece) => piece.GetChild(1);
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Craneway.Engine;
+using Craneway.Engine.Assets;
+using Craneway.Engine.Hosting;
+using Craneway.Engine.Paths;
+using Craneway.Engine.Scene;
+using Craneway.Game.Core;
+using Craneway.Game.Level;
+using Craneway.Game.Racer;
+
+namespace Craneway.Game.Tests.Level;
+
+public sealed class LevelScriptTests : IDisposable
+{
+    private const float D = 1.5f;
+    private const string StraightJson = """
+        { "name": "S", "components": [ { "type": "PlatformScript" } ],
+          "children": [ { "name": "Exit", "position": [0, 0, 10] }, { "name": "Entry" } ] }
+        """;
+
+    private readonly Runtime _rt = new(new RuntimeOptions { Seed = 1 });
+    private readonly HeadlessHost _host;
+    private readonly LogLines _log = new();
+    private readonly LevelTestContent _content = new();
+    private readonly SceneObject _holder;
+    private PathManager _paths = null!;
+    private LevelMatrixHolder _matrix = null!;
+    private LevelManager _manager = null!;
+
+    public LevelScriptTests()
+    {
+        _host = new HeadlessHost(_rt);
+        _content.Write("Pieces/Start", """{ "name": "Start", "children": [ { "name": "Exit", "position": [0, 0, 8] }, { "name": "Entry" } ] }""")
+            .Write("Pieces/End", """{ "name": "End", "children": [ { "name": "Exit", "position": [0, 0, 4] }, { "name": "Entry" } ] }""")
+            .Write("Pieces/S", StraightJson);
+        _content.UseForRuntime();
+        _holder = _rt.Scenes.ActiveScene.CreateObject("Templates");
+        _holder.SetActive(false);
+    }
+
+    public void Dispose()
+    {
+        _content.Dispose();
+        _log.Dispose();
+        _rt.Dispose();
+    }
+
+    /// <summary>The scene services of a level and a level template holding a LevelScript on its root.</summary>
+    private LevelScript Level(int pieces, Action<LevelScript>? setUp = null)
+    {
+        var scene = _rt.Scenes.ActiveScene;
+        var services = scene.CreateObject("Services");
+        services.SetActive(false);
+        services.AddComponent<ContentController>();
+        var pool = services.AddComponent<ProceduralPool>();
+        pool.Start = new AssetReference("Pieces/Start");
+        pool.LevelEnd = new AssetReference("Pieces/End");
+        _paths = services.AddComponent<PathManager>();
+        _paths.offset = D;
+        PathComponent Lane(string name) => SceneObject.Create(name, services.Transform).AddComponent<PathComponent>();
+        _paths._midPath = Lane("Mid");
+        _paths._rightPath = Lane("Right");
+        _paths._leftPath = Lane("Left");
+        _matrix = services.AddComponent<LevelMatrixHolder>();
+        var row = new LevelInFinalList();
+        var straight = new AssetReference("Pieces/S");
+        for (int i = 0; i < pieces; i++) row.Set(i, straight, default);
+        _matrix.levels.Add(row);
+        services.AddComponent<TimingGameControl>();
+
+        var template = SceneObject.Create("Level", _holder.Transform);
+        var script = template.AddComponent<LevelScript>();
+        script._levelRoadParent = SceneObject.Create("Road", template.Transform).Transform;
+        setUp?.Invoke(script);
+
+        _manager = services.AddComponent<LevelManager>();
+        _manager._useSampleLevel = true;
+        _manager._levelNames = ["L"];
+        _manager._bonusLevelNames = ["B"];
+        _manager._sampleLevel = template;
+        _manager.levelThemePool.Add(new ThemeList());
+        _manager.botPrefab = Racer("Bot");
+        _manager.playerPrefab = Racer("Hero");
+        services.SetActive(true);
+        if (LevelManager._currentLevel is null) _host.Frame();
+        Assert.True(LevelManager._currentLevel is not null, string.Join("\n", _log.Lines));
+        return LevelManager._currentLevel!.GetComponent<LevelScript>()!;
+    }
+
+    private SceneObject Racer(string name)
+    {
+        var racer = SceneObject.Create(name, _holder.Transform);
+        var hips = SceneObject.Create("Hips", racer.Transform);
+        var charScript = racer.AddComponent<TimingCharacterScript>();
+        charScript.hipRb = hips.AddComponent<Engine.Physics.RigidBody>();
+        return racer;
+    }
+
+    private static Vector3 Z(float z) => new(0, LevelScript.StartHeight, z);
+
+    private static void AssertPoints(IReadOnlyList<Vector3> expected, IReadOnlyList<Vector3> actual)
+    {
+        Assert.Equal(expected.Count, actual.Count);
+        for (int i = 0; i < expected.Count; i++)
+            Assert.True(Vector3.Distance(expected[i], actual[i]) < 1e-4f, $"point {i}: expected {expected[i]}, was {actual[i]}");
+    }
+
+    [Fact]
+    public void ThreeStraightPiecesGiveOverlappingSegmentsPerLane()
+    {
+        var level = Level(3);
+        _host.RunUntil(() => level.levelEnd is not null);
+
+        // start e = 0, x = 8; piece k runs from 8 + 10k; A at 30 %, B at 72 %; end exit z = 38 + 4.
+        var e = Z(0); var x = Z(8);
+        var a0 = Z(11); var b0 = Z(15.2f); var a1 = Z(21); var b1 = Z(25.2f); var a2 = Z(31); var b2 = Z(35.2f);
+        var z = Z(42);
+        var mid = level.lanes.PathPointsMid;
+        Assert.Equal(3, mid.Count);
+        AssertPoints(new[] { e, x, a0, b0 }, mid[0]);
+        AssertPoints(new[] { x, a0, b0, a1, b1 }, mid[1]);
+        AssertPoints(new[] { b0, a1, b1, a2, b2, z }, mid[2]);
+        for (int s = 0; s < 3; s++)
+        {
+            AssertPoints(mid[s].Select(p => p + Vector3.UnitX * D).ToList(), level.lanes.PathPointsRight[s]);
+            AssertPoints(mid[s].Select(p => p - Vector3.UnitX * D).ToList(), level.lanes.PathPointsLeft[s]);
+        }
+        Assert.Equal(3, _paths.PathPointsMid.Count);
+        Assert.Equal(0f, _paths.PathPointsMid[2][5].Y);
+    }
+
+    [Fact]
+    public void AnEmptyListLaysOnlyStartAndEndInOneSegment()
+    {
+        var level = Level(0);
+        _host.RunUntil(() => level.levelEnd is not null);
+
+        Assert.Single(level.lanes.PathPointsMid);
+        AssertPoints(new[] { Z(0), Z(8), Z(12) }, level.lanes.PathPointsMid[0]);
+        Assert.Empty(level.platformScripts);
+        Assert.Equal(2, level._levelRoadParent!.ChildCount);
+    }
+
+    [Fact]
+    public void PiecesStayInactiveUntilTheCourseIsCompleteAndDevicesStartOnce()
+    {
+        int calls = 0;
+        bool allActiveAtCall = false;
+        var level = Level(2);
+        level.OnPlatformsInitiated += () =>
+        {
+            calls++;
+            allActiveAtCall = level.tempGOList.Count == 4 && level.tempGOList.TrueForAll(o => o.ActiveSelf);
+        };
+        for (int f = 0; f < 200 && level.levelEnd is null; f++)
+        {
+            _host.Frame();
+            foreach (Transform piece in level._levelRoadParent!.Children)
+                if (level.levelEnd is null) Assert.False(piece.SceneObject.ActiveSelf);
+        }
+
+        Assert.Equal(1, calls);
+        Assert.True(allActiveAtCall);
+        Assert.Equal(2, level.platformScripts.Count);
+        Assert.Equal(1, AssetLoader.ReferenceCount("Pieces/S") - 2); // one load handle, two instances
+    }
+
+    [Fact]
+    public void APresetLengthLongerThanTheListDropsToTheList()
+    {
+        var level = Level(2, s => { s._levelIsDone = true; s._levelLenght = 5; });
+        _host.RunUntil(() => level.levelEnd is not null);
+
+        Assert.Equal(2, level._levelLenght);
+        Assert.Equal(2, level.platformScripts.Count);
+    }
+
+    [Fact]
+    public void PlacementPutsTheEntryAnchorOnTheExitAnchorAndHonoursForwardScale()
+    {
+        var parent = SceneObject.Create("Road", null).Transform;
+        var piece = SceneObject.Create("P", null);
+        SceneObject.Create("Exit", piece.Transform).Transform.LocalPosition = new Vector3(0, 0, 10);
+        SceneObject.Create("Entry", piece.Transform).Transform.LocalPosition = new Vector3(0, 1, 2);
+        piece.Transform.LocalScale = new Vector3(1, 2, 3);
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+
+        LevelScript.PlacePiece(piece.Transform, new Vector3(5, 0, 5), rot, parent);
+
+        Assert.True(Vector3.Distance(new Vector3(5, 0, 5), piece.Transform.GetChild(1).Position) < 1e-4f);
+        Assert.True(Quaternion.Dot(rot, piece.Transform.Rotation) > 0.9999f);
+        Assert.Same(parent, piece.Transform.Parent);
+    }
+
+    [Fact]
+    public void AfterTheDelayTheHeroAndTwoHiddenBotsStandOnTheirLanes()
+    {
+        var level = Level(1);
+        _host.RunUntil(() => level.levelEnd is not null);
+        _host.RunFor(0.3f);
+        Assert.Null(level.playerCharScript);
+
+        _host.RunUntil(() => level._levelIsDone);
+
+        var offset = TimingGameControl.I!.instantiateOffsetFromStart;
+        Assert.Equal(2, level.levelBotChars.Count);
+        Assert.All(level.levelBotChars, b => Assert.False(b.ActiveSelf));
+        Assert.Same(_paths._midPath, level.levelBots[0].charPath);
+        Assert.Same(_paths._leftPath, level.levelBots[1].charPath);
+        Assert.Same(_paths._rightPath, level.playerCharScript!.charPath);
+        Assert.True(Vector3.Distance(_paths._rightPath!.PointAtDistance(0) + offset, level.playerCharScript.Transform.Position) < 1e-4f);
+        Assert.Same(level._levelRoadParent, level.playerCharScript.Transform.Parent);
+        Assert.Same(level.playerCharScript.hipRb!.Transform, level._player);
+
+        Assert.Same(level.levelBots[1], level.ActivateBot(7));
+        Assert.True(level.levelBotChars[1].ActiveSelf);
+    }
+
+    [Fact]
+    public void GeneratingAgainRemovesThePreviousCourseAndRacers()
+    {
+        var level = Level(2);
+        _host.RunUntil(() => level._levelIsDone);
+        var oldStart = level._start!;
+        level._levelIsDone = false;
+
+        level.GenerateLevelButton();
+        _host.RunUntil(() => level._levelIsDone);
+
+        Assert.False(oldStart.IsAlive());
+        Assert.Equal(4 + 3, level._levelRoadParent!.ChildCount); // start, two pieces, end, hero, two bots
+        Assert.Equal(2, level.levelBots.Count);
+        Assert.Equal(2, level.lanes.PathPointsMid.Count);
+    }
+
+    [Fact]
+    public void ThePlaceStaysBetweenOneAndFourWithTwoBots()
+    {
+        var level = Level(1);
+        _host.RunUntil(() => level._levelIsDone);
+
+        Assert.Equal(1, level.GetCurrentPlace());
+        var seen = new List<int>();
+        for (int i = 0; i < 5; i++) { level.IncreasePlace(); seen.Add(level.GetCurrentPlace()); }
+        Assert.Equal(new[] { 2, 3, 4, 4, 4 }, seen);
+    }
+}
