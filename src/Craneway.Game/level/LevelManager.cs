@@ -74,18 +74,21 @@ public sealed class LevelManager : Component
         SendNewLevel();
     }
 
-    /// <summary>Replaces the level object by the one for the current count; null when its template is missing.</summary>
-    public SceneObject? SendNewLevel()
+    /// <summary>
+    /// Replaces the level object by the one for the current count and returns its <see cref="LevelScript"/>; null
+    /// when its template is missing or holds no level script.
+    /// </summary>
+    public LevelScript? SendNewLevel()
     {
         if (_currentLevel.IsAlive()) SceneObject.Destroy(_currentLevel);
         _currentLevel = IsBonusLevel(LevelCount) ? GetBonusData(GetBonusName()) : GetLevelData(GetLevelName());
-        return _currentLevel;
+        return GetLevel();
     }
 
     /// <summary>True when level count <paramref name="levelCount"/> is a bonus level (every fifth level number).</summary>
     public static bool IsBonusLevel(int levelCount) => (levelCount + 1) % 5 == 0;
 
-    public SceneObject? GetLevel() => _currentLevel;
+    public LevelScript? GetLevel() => _currentLevel.IsAlive() ? _currentLevel!.GetComponent<LevelScript>() : null;
 
     /// <summary>
     /// The normal template of the current level: entry (n − n/5) mod length for level number n, so bonus levels

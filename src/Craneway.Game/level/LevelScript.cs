@@ -132,6 +132,7 @@ public sealed class LevelScript : Component
             PlacePiece(piece.Transform, tempPos, tempRot, roadParent);
             var platform = piece.GetComponent<PlatformScript>()!;
             platformScripts.Add(platform);
+            platformIndicesToPlatforms[i] = platform; // course index → piece, so AwakeRigidbodies has its keys
             CollectPoints(platform, d);
             if (i != _levelLenght - 1) lanes.CloseSegment();
             last = piece.Transform;
@@ -234,9 +235,11 @@ public sealed class LevelScript : Component
     {
         if (levelBotChars.Count == 0) return null;
         botIndex = Math.Clamp(botIndex, 0, levelBotChars.Count - 1);
-        levelBotChars[botIndex].SetActive(true);
+        var root = levelBotChars[botIndex];
+        root.SetActive(true);
         var bot = levelBots[botIndex];
         SetKinematic(bot, false);
+        ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.BotSpawnParticle, root.Transform.Position, Quaternion.Identity);
         return bot;
     }
 
@@ -313,6 +316,7 @@ public sealed class LevelScript : Component
     private void ResetCourseState()
     {
         platformScripts.Clear();
+        platformIndicesToPlatforms.Clear();
         levelBots.Clear();
         levelBotChars.Clear();
         _start = levelEnd = _player = null;

@@ -19,8 +19,8 @@ public sealed class LevelManagerTests : IDisposable
     public LevelManagerTests()
     {
         _host = new HeadlessHost(_rt);
-        foreach (var name in NormalNames) _content.Write("Levels/" + name, $$"""{ "name": "{{name}}" }""");
-        foreach (var name in BonusNames) _content.Write("Bonus/" + name, $$"""{ "name": "{{name}}" }""");
+        foreach (var name in NormalNames) _content.Write("Levels/" + name, $$"""{ "name": "{{name}}", "components": [ { "type": "LevelScript" } ] }""");
+        foreach (var name in BonusNames) _content.Write("Bonus/" + name, $$"""{ "name": "{{name}}", "components": [ { "type": "LevelScript" } ] }""");
         _content.UseForRuntime();
     }
 
@@ -70,7 +70,7 @@ public sealed class LevelManagerTests : IDisposable
 
         Assert.StartsWith(template, manager.GetLevel()!.Name);
         Assert.Equal(template, LevelManager.IsBonusLevel(counter) ? manager.GetBonusName() : manager.GetLevelName());
-        Assert.Same(LevelManager._currentLevel, manager.GetLevel());
+        Assert.Same(LevelManager._currentLevel, manager.GetLevel()!.SceneObject);
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public sealed class LevelManagerTests : IDisposable
         _host.Frame();
         Assert.False(again.IsAlive());
         Assert.StartsWith("N2", next.Name);
-        Assert.Equal(new[] { next }, LevelObjects());
+        Assert.Equal(new[] { next.SceneObject }, LevelObjects());
     }
 
     [Fact]
@@ -229,11 +229,12 @@ public sealed class LevelManagerTests : IDisposable
     {
         var sample = SceneObject.Create("Sample");
         sample.SetActive(false);
+        sample.AddComponent<LevelScript>();
         StoredSettings.SetInt(LevelManager.LevelKey, 4);
         var manager = Manager(m => (m._useSampleLevel, m._sampleLevel) = (true, sample));
 
         Assert.StartsWith("Sample", manager.GetLevel()!.Name);
-        Assert.NotSame(sample, manager.GetLevel());
+        Assert.NotSame(sample, manager.GetLevel()!.SceneObject);
         Assert.StartsWith("Sample", manager.GetLevelData("N3")!.Name);
     }
 
@@ -257,6 +258,7 @@ public sealed class LevelManagerTests : IDisposable
     public void TheAuthoringToolsListSetAndCheckTheTemplateNames()
     {
         var manager = Manager();
+        _log.Lines.Clear(); // the sent level's own start-up messages are not the tools' output
 
         manager.GetLevelNames();
         Assert.Equal(NormalNames, manager._tempLevelNames);

@@ -18,6 +18,22 @@ public sealed class LevelScriptTests : IDisposable
           "children": [ { "name": "Exit", "position": [0, 0, 10] }, { "name": "Entry" } ] }
         """;
 
+    // Two sub-paths per lane: mid points at z = 2, 4, 5 then 7, 9; right and left lanes at x = ±1.
+    private const string CurvedJson = """
+        { "name": "C",
+          "components": [ { "type": "PlatformScript", "fields": { "BurayaBasarayBuYolunDuzOldugunuOnaylıyorumm": false,
+            "PathPointsMid": [ { "InsideArray": [ { "ref": "M0" }, { "ref": "M1" }, { "ref": "M2" } ] }, { "InsideArray": [ { "ref": "M3" }, { "ref": "M4" } ] } ],
+            "PathPointsRight": [ { "InsideArray": [ { "ref": "R0" }, { "ref": "R1" }, { "ref": "R2" } ] }, { "InsideArray": [ { "ref": "R3" }, { "ref": "R4" } ] } ],
+            "PathPointsLeft": [ { "InsideArray": [ { "ref": "L0" }, { "ref": "L1" }, { "ref": "L2" } ] }, { "InsideArray": [ { "ref": "L3" }, { "ref": "L4" } ] } ] } } ],
+          "children": [ { "name": "Exit", "position": [0, 0, 10] }, { "name": "Entry" },
+            { "name": "M0", "position": [0, 0, 2] }, { "name": "M1", "position": [0, 0, 4] }, { "name": "M2", "position": [0, 0, 5] },
+            { "name": "M3", "position": [0, 0, 7] }, { "name": "M4", "position": [0, 0, 9] },
+            { "name": "R0", "position": [1, 0, 2] }, { "name": "R1", "position": [1, 0, 4] }, { "name": "R2", "position": [1, 0, 5] },
+            { "name": "R3", "position": [1, 0, 7] }, { "name": "R4", "position": [1, 0, 9] },
+            { "name": "L0", "position": [-1, 0, 2] }, { "name": "L1", "position": [-1, 0, 4] }, { "name": "L2", "position": [-1, 0, 5] },
+            { "name": "L3", "position": [-1, 0, 7] }, { "name": "L4", "position": [-1, 0, 9] } ] }
+        """;
+
     private readonly Runtime _rt = new(new RuntimeOptions { Seed = 1 });
     private readonly HeadlessHost _host;
     private readonly LogLines _log = new();
@@ -32,7 +48,8 @@ public sealed class LevelScriptTests : IDisposable
         _host = new HeadlessHost(_rt);
         _content.Write("Pieces/Start", """{ "name": "Start", "children": [ { "name": "Exit", "position": [0, 0, 8] }, { "name": "Entry" } ] }""")
             .Write("Pieces/End", """{ "name": "End", "children": [ { "name": "Exit", "position": [0, 0, 4] }, { "name": "Entry" } ] }""")
-            .Write("Pieces/S", StraightJson);
+            .Write("Pieces/S", StraightJson)
+            .Write("Pieces/C", CurvedJson);
         _content.UseForRuntime();
         _holder = _rt.Scenes.ActiveScene.CreateObject("Templates");
         _holder.SetActive(false);
@@ -46,7 +63,7 @@ public sealed class LevelScriptTests : IDisposable
     }
 
     /// <summary>The scene services of a level and a level template holding a LevelScript on its root.</summary>
-    private LevelScript Level(int pieces, Action<LevelScript>? setUp = null)
+    private LevelScript Level(int pieces, Action<LevelScript>? setUp = null, string piece = "Pieces/S")
     {
         var scene = _rt.Scenes.ActiveScene;
         var services = scene.CreateObject("Services");
@@ -63,7 +80,7 @@ public sealed class LevelScriptTests : IDisposable
         _paths._leftPath = Lane("Left");
         _matrix = services.AddComponent<LevelMatrixHolder>();
         var row = new LevelInFinalList();
-        var straight = new AssetReference("Pieces/S");
+        var straight = new AssetReference(piece);
         for (int i = 0; i < pieces; i++) row.Set(i, straight, default);
         _matrix.levels.Add(row);
         services.AddComponent<TimingGameControl>();
@@ -243,5 +260,35 @@ public sealed class LevelScriptTests : IDisposable
         var seen = new List<int>();
         for (int i = 0; i < 5; i++) { level.IncreasePlace(); seen.Add(level.GetCurrentPlace()); }
         Assert.Equal(new[] { 2, 3, 4, 4, 4 }, seen);
+    }
+
+    [Fact]
+    public void APieceWithSubPathsStartsANewSegmentAtEachBoundaryFromItsOwnPoints()
+    {
+        var level = Level(1, piece: "Pieces/C");
+        _host.RunUntil(() => level.levelEnd is not null);
+
+        // the piece starts at z = 8; the end piece's exit is at 8 + 10 + 4
+        var mid = level.lanes.PathPointsMid;
+        Assert.Equal(2, mid.Count);
+        AssertPoints(new[] { Z(0), Z(8), Z(10), Z(12), Z(13) }, mid[0]);
+        AssertPoints(new[] { Z(10), Z(12), Z(13), Z(15), Z(17), Z(22) }, mid[1]);
+        var right = level.lanes.PathPointsRight;
+        AssertPoints(new[] { Z(10), Z(12), Z(13), Z(15), Z(17) }.Select(p => p + Vector3.UnitX).Append(Z(22) + Vector3.UnitX * D).ToList(), right[1]);
+    }
+
+    [Theory]
+    [InlineData(0, new[] { false, false, false, true, true })]
+    [InlineData(2, new[] { true, false, false, false, false })]
+    [InlineData(4, new[] { true, true, true, false, false })]
+    public void AwakeningKeepsOneBeforeAndTheLookAheadAwake(int triggered, bool[] sleeping)
+    {
+        var level = Level(5);
+        _host.RunUntil(() => level.levelEnd is not null);
+        _host.Frame();
+
+        level.AwakeRigidbodies(triggered);
+
+        Assert.Equal(sleeping, level.platformScripts.Select(p => p.isSleeping).ToArray());
     }
 }
