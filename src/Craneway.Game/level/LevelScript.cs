@@ -6,6 +6,7 @@ using Craneway.Engine.Maths;
 using Craneway.Engine.Ragdoll;
 using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
+using Craneway.Engine.Tweening;
 using Craneway.Game.Core;
 using Craneway.Game.Racer;
 
@@ -19,6 +20,9 @@ public sealed class LevelScript : Component
 {
     /// <summary>World height of the start piece.</summary>
     public const float StartHeight = 0.14f;
+    /// <summary>Racer templates used when the level manager names none.</summary>
+    public const string HeroTemplate = "Racers/Hero";
+    public const string BotTemplate = "Racers/Bot";
     /// <summary>Wait between the finished course and the racers' spawn.</summary>
     public const float DelayBeforeRacers = 0.45f;
 
@@ -69,6 +73,7 @@ public sealed class LevelScript : Component
         CollectAll(levelRoot, collected);
 
         lanes = new CourseLanes();
+        Tween.KillAll();
         currentTheme = LevelManager.Instance?.GetLevelTheme();
         currentTheme?.GetThemeList();
 
@@ -188,12 +193,14 @@ public sealed class LevelScript : Component
         var paths = PathManager.Instance;
         var roadParent = _levelRoadParent ?? Transform;
         var offset = TimingGameControl.I?.instantiateOffsetFromStart ?? Vector3.Zero;
+        var botTemplate = manager?.botPrefab ?? Resources.Load(BotTemplate);
+        var heroTemplate = manager?.playerPrefab ?? Resources.Load(HeroTemplate);
 
         for (int k = 0; k < 2; k++)
         {
             var lane = k == 0 ? paths?._midPath : paths?._leftPath;
-            if (manager?.botPrefab is null || lane is null) break;
-            var bot = SceneObject.Instantiate(manager.botPrefab, lane.PointAtDistance(0f) + offset, Quaternion.Identity, roadParent);
+            if (botTemplate is null || lane is null) break;
+            var bot = SceneObject.Instantiate(botTemplate, lane.PointAtDistance(0f) + offset, Quaternion.Identity, roadParent);
             var charScript = bot.GetComponentInChildren<TimingCharacterScript>(includeInactive: true);
             if (charScript is null) { Log.Error("LevelScript: the bot template has no TimingCharacterScript"); continue; }
             SetKinematic(charScript, true);
@@ -203,9 +210,9 @@ public sealed class LevelScript : Component
             bot.SetActive(false);
         }
 
-        if (manager?.playerPrefab is not null && paths?._rightPath is { } rightPath)
+        if (heroTemplate is not null && paths?._rightPath is { } rightPath)
         {
-            var hero = SceneObject.Instantiate(manager.playerPrefab, rightPath.PointAtDistance(0f) + offset, Quaternion.Identity, roadParent);
+            var hero = SceneObject.Instantiate(heroTemplate, rightPath.PointAtDistance(0f) + offset, Quaternion.Identity, roadParent);
             playerCharScript = hero.GetComponentInChildren<TimingCharacterScript>(includeInactive: true);
             if (playerCharScript is not null)
             {

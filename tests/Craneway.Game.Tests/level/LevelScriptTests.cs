@@ -4,6 +4,7 @@ using Craneway.Engine.Assets;
 using Craneway.Engine.Hosting;
 using Craneway.Engine.Paths;
 using Craneway.Engine.Scene;
+using Craneway.Engine.Tweening;
 using Craneway.Game.Core;
 using Craneway.Game.Level;
 using Craneway.Game.Racer;
@@ -34,6 +35,11 @@ public sealed class LevelScriptTests : IDisposable
             { "name": "L3", "position": [-1, 0, 7] }, { "name": "L4", "position": [-1, 0, 9] } ] }
         """;
 
+    private static string RacerJson(string name) => $$"""
+        { "name": "{{name}}", "components": [ { "type": "TimingCharacterScript", "fields": { "hipRb": { "ref": "Hips" } } } ],
+          "children": [ { "name": "Hips", "components": [ { "type": "RigidBody" } ] } ] }
+        """;
+
     private readonly Runtime _rt = new(new RuntimeOptions { Seed = 1 });
     private readonly HeadlessHost _host;
     private readonly LogLines _log = new();
@@ -49,7 +55,9 @@ public sealed class LevelScriptTests : IDisposable
         _content.Write("Pieces/Start", """{ "name": "Start", "children": [ { "name": "Exit", "position": [0, 0, 8] }, { "name": "Entry" } ] }""")
             .Write("Pieces/End", """{ "name": "End", "children": [ { "name": "Exit", "position": [0, 0, 4] }, { "name": "Entry" } ] }""")
             .Write("Pieces/S", StraightJson)
-            .Write("Pieces/C", CurvedJson);
+            .Write("Pieces/C", CurvedJson)
+            .Write(LevelScript.HeroTemplate, RacerJson("Hero"))
+            .Write(LevelScript.BotTemplate, RacerJson("Bot"));
         _content.UseForRuntime();
         _holder = _rt.Scenes.ActiveScene.CreateObject("Templates");
         _holder.SetActive(false);
@@ -63,7 +71,7 @@ public sealed class LevelScriptTests : IDisposable
     }
 
     /// <summary>The scene services of a level and a level template holding a LevelScript on its root.</summary>
-    private LevelScript Level(int pieces, Action<LevelScript>? setUp = null, string piece = "Pieces/S")
+    private LevelScript Level(int pieces, Action<LevelScript>? setUp = null, string piece = "Pieces/S", bool racersFromManager = true)
     {
         var scene = _rt.Scenes.ActiveScene;
         var services = scene.CreateObject("Services");
@@ -96,8 +104,11 @@ public sealed class LevelScriptTests : IDisposable
         _manager._bonusLevelNames = ["B"];
         _manager._sampleLevel = template;
         _manager.levelThemePool.Add(new ThemeList());
-        _manager.botPrefab = Racer("Bot");
-        _manager.playerPrefab = Racer("Hero");
+        if (racersFromManager)
+        {
+            _manager.botPrefab = Racer("Bot");
+            _manager.playerPrefab = Racer("Hero");
+        }
         services.SetActive(true);
         if (LevelManager._currentLevel is null) _host.Frame();
         Assert.True(LevelManager._currentLevel is not null, string.Join("\n", _log.Lines));
@@ -147,8 +158,10 @@ public sealed class LevelScriptTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyListLaysOnlyStartAndEndInOneSegment()
+    public void AnEmptyListLaysOnlyStartAndEndInOneSegmentAndRunningTweensAreCleared()
     {
+        float value = 0f;
+        Tween.To(() => value, v => value = v, 1f, 10f);
         var level = Level(0);
         _host.RunUntil(() => level.levelEnd is not null);
 
@@ -156,6 +169,7 @@ public sealed class LevelScriptTests : IDisposable
         AssertPoints(new[] { Z(0), Z(8), Z(12) }, level.lanes.PathPointsMid[0]);
         Assert.Empty(level.platformScripts);
         Assert.Equal(2, level._levelRoadParent!.ChildCount);
+        Assert.Equal(0, Tween.ActiveCount);
     }
 
     [Fact]
@@ -209,10 +223,12 @@ public sealed class LevelScriptTests : IDisposable
         Assert.Same(parent, piece.Transform.Parent);
     }
 
-    [Fact]
-    public void AfterTheDelayTheHeroAndTwoHiddenBotsStandOnTheirLanes()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AfterTheDelayTheHeroAndTwoHiddenBotsStandOnTheirLanes(bool racersFromManager)
     {
-        var level = Level(1);
+        var level = Level(1, racersFromManager: racersFromManager);
         _host.RunUntil(() => level.levelEnd is not null);
         _host.RunFor(0.3f);
         Assert.Null(level.playerCharScript);
@@ -290,5 +306,19 @@ public sealed class LevelScriptTests : IDisposable
         level.AwakeRigidbodies(triggered);
 
         Assert.Equal(sleeping, level.platformScripts.Select(p => p.isSleeping).ToArray());
+    }
+
+    [Fact]
+    public void ShuffleReordersTheSameListInPlaceKeepingEveryObject()
+    {
+        var level = Level(0);
+        var objects = Enumerable.Range(0, 8).Select(i => SceneObject.Create("O" + i)).ToList();
+        var list = new List<SceneObject>(objects);
+
+        var shuffled = level.Suffle(list);
+
+        Assert.Same(list, shuffled);
+        Assert.Equal(objects.ToHashSet(), shuffled.ToHashSet());
+        Assert.NotEqual(objects, shuffled); // 1 in 40320 to stay in order; the seeded source does not
     }
 }
