@@ -206,19 +206,23 @@ public sealed class LevelScriptTests : IDisposable
         Assert.Equal(2, level.platformScripts.Count);
     }
 
-    [Fact]
-    public void PlacementPutsTheEntryAnchorOnTheExitAnchorAndHonoursForwardScale()
+    [Theory]
+    [InlineData(1f, 0f)]  // x scale 1: the entry anchor lands exactly on the exit anchor
+    [InlineData(2f, 0.5f)] // the sideways shift ignores x scale: an entry 0.5 to the right ends 0.5 · (2 − 1) off
+    public void PlacementPutsTheEntryAnchorOnTheExitAnchorHonouringForwardAndUpScale(float scaleX, float sidewaysMiss)
     {
         var parent = SceneObject.Create("Road", null).Transform;
         var piece = SceneObject.Create("P", null);
         SceneObject.Create("Exit", piece.Transform).Transform.LocalPosition = new Vector3(0, 0, 10);
-        SceneObject.Create("Entry", piece.Transform).Transform.LocalPosition = new Vector3(0, 1, 2);
-        piece.Transform.LocalScale = new Vector3(1, 2, 3);
+        SceneObject.Create("Entry", piece.Transform).Transform.LocalPosition = new Vector3(0.5f, 1, 2);
+        piece.Transform.LocalScale = new Vector3(scaleX, 2, 3);
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
 
         LevelScript.PlacePiece(piece.Transform, new Vector3(5, 0, 5), rot, parent);
 
-        Assert.True(Vector3.Distance(new Vector3(5, 0, 5), piece.Transform.GetChild(1).Position) < 1e-4f);
+        // turned 90° about y: the piece's right is world −z
+        var expected = new Vector3(5, 0, 5) - Vector3.UnitZ * sidewaysMiss;
+        Assert.True(Vector3.Distance(expected, piece.Transform.GetChild(1).Position) < 1e-4f, piece.Transform.GetChild(1).Position.ToString());
         Assert.True(Quaternion.Dot(rot, piece.Transform.Rotation) > 0.9999f);
         Assert.Same(parent, piece.Transform.Parent);
     }
