@@ -1,4 +1,3 @@
-using Craneway.Engine.Rendering;
 using Craneway.Engine.Scene;
 
 namespace Craneway.Engine.Audio;

@@ -1,4 +1,4 @@
-using Craneway.Engine.Rendering;
+using Craneway.Engine.Scene;
 
 namespace Craneway.Engine.Audio;
 

@@ -12,7 +12,7 @@ namespace Craneway.Engine.Physics;
 /// the object's world scale. Disabling it, or deactivating its object, removes it from the world at once, and every
 /// trigger it was inside reports an exit right away.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IRegistryItem
 {
     [Serialized] private bool _isTrigger;
     [Serialized] private PhysicsMaterial? _material;
@@ -22,12 +22,14 @@ public abstract class Collider : Component
     internal PhysicsWorld? World;
     internal int Id;
     internal int Slot = -1;
-    internal int TriggerSlot = -1;
     internal RigidBody? Body;
     internal Jitter2.Dynamics.RigidBody? JBody;
     internal bool OwnsJBody;
     internal int SyncedVersion;
     internal readonly List<RigidBodyShape> Shapes = new(1);
+
+    /// <summary>Its place among the world's triggers.</summary>
+    int IRegistryItem.RegistrySlot { get; set; } = -1;
 
     /// <summary>A trigger reports overlaps (enter, stay, exit) and never pushes anything.</summary>
     public bool IsTrigger

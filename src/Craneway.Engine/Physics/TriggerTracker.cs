@@ -1,3 +1,4 @@
+using Craneway.Engine.Scene;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -8,8 +9,8 @@ namespace Craneway.Engine.Physics;
 /// Finds trigger overlaps after each step by testing every trigger's shapes against the shapes near it, and turns the
 /// change since the last step into enter, stay and exit events, ordered by (trigger id, other id). Pairs need a body on
 /// at least one side (static against static never counts) and must pass the layer matrix; sleeping bodies stay inside.
-/// This own pass (rather than Jitter's contact pairs) also sees kinematic and sleeping bodies, which Jitter never pairs
-/// with static geometry.
+/// This own pass (rather than Jitter's contact pairs) makes sure kinematic and sleeping bodies are seen against static
+/// triggers too.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -20,26 +21,10 @@ internal sealed class TriggerTracker
 
     public TriggerTracker(CollisionMatrix matrix) => _matrix = matrix;
 
-    public readonly List<Collider> Triggers = new();
+    public readonly Registry<Collider> Triggers = new();
 
-    public void Add(Collider c)
-    {
-        if (c.TriggerSlot >= 0) return;
-        c.TriggerSlot = Triggers.Count;
-        Triggers.Add(c);
-    }
-
-    public void Remove(Collider c)
-    {
-        int slot = c.TriggerSlot;
-        if (slot < 0) return;
-        int last = Triggers.Count - 1;
-        var moved = Triggers[last];
-        Triggers[slot] = moved;
-        moved.TriggerSlot = slot;
-        Triggers.RemoveAt(last);
-        c.TriggerSlot = -1;
-    }
+    public void Add(Collider c) => Triggers.Add(c);
+    public void Remove(Collider c) => Triggers.Remove(c);
 
     public bool IsLive(int index) => (uint)index < (uint)_live.Count && !_live[index].Dead;
 

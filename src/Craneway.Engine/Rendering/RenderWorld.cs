@@ -1,3 +1,4 @@
+using Craneway.Engine.Scene;
 using Craneway.Engine.Rendering.Effects;
 
 namespace Craneway.Engine.Rendering;

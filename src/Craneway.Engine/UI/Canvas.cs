@@ -1,5 +1,4 @@
 using System.Numerics;
-using Craneway.Engine.Rendering;
 using Craneway.Engine.Scene;
 
 namespace Craneway.Engine.UI;

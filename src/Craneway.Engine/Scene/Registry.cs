@@ -1,6 +1,5 @@
-using Craneway.Engine.Scene;
 
-namespace Craneway.Engine.Rendering;
+namespace Craneway.Engine.Scene;
 
 /// <summary>A component that can sit in one registry at a time (its slot is kept on the component).</summary>
 public interface IRegistryItem
