@@ -59,7 +59,7 @@ public sealed class DesktopHost
 
             runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
             app.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            PointerInput.Feed(runtime.Input);
+            if (options.ReadPointer) PointerInput.Feed(runtime.Input);
             Raylib.BeginDrawing();
             runtime.Frame(dt, draw);
             audio.Update(runtime.Audio);

@@ -12,4 +12,7 @@ public sealed record DesktopOptions
 
     /// <summary>A PNG of the last frame is written here when the run ends; null writes none.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Feed the mouse and the press key to the game; off when something else drives the input.</summary>
+    public bool ReadPointer { get; init; } = true;
 }

@@ -17,11 +17,13 @@ public static class Cli
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source, for a repeatable run.", HelpName = "N" };
         var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds of game time.", HelpName = "SECONDS" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame before quitting (window mode).", HelpName = "PATH" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player race: it presses start, holds to walk, lets go before obstacles and continues after each level." };
+        var levels = new Option<int?>("--levels") { Description = "With --autoplay: quit after this many levels, printing one line per level.", HelpName = "N" };
         var showcase = new Option<string?>("--showcase") { Description = $"Open a demonstration scene instead of the game: {string.Join(", ", ShowcaseScenes.All.Select(s => s.Name))}.", HelpName = "NAME" };
 
         var root = new RootCommand("Craneway: a plug-headed racer. Hold to walk and tilt the neck, release to stop; plug into the machines and ride.")
         {
-            headless, dataDir, seed, quitAfter, screenshot, showcase,
+            headless, dataDir, seed, quitAfter, screenshot, autoplay, levels, showcase,
         };
         root.SetAction(parse =>
         {
@@ -33,6 +35,8 @@ public static class Cli
                 QuitAfter = parse.GetValue(quitAfter),
                 Screenshot = parse.GetValue(screenshot),
                 Showcase = parse.GetValue(showcase),
+                Autoplay = parse.GetValue(autoplay),
+                Levels = parse.GetValue(levels),
             };
             var problem = options.Check();
             if (problem is not null)

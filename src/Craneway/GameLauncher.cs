@@ -23,18 +23,24 @@ public static class GameLauncher
         using var runtime = new Runtime(new RuntimeOptions { DataPath = dataDir, Seed = options.Seed ?? Environment.TickCount });
         Log.Info($"Craneway starting (data folder {dataDir}, seed {runtime.Seed})");
         DefineScenes(runtime, options.Showcase);
+        var autoplayer = options.Autoplay ? Autoplay.Install(options.Levels ?? 0) : null;
         runtime.Scenes.Load(0);
 
         if (options.Headless)
         {
             if (options.Screenshot is not null) Log.Warning("--screenshot needs the window; ignored in headless mode");
-            return RunHeadless(runtime, options.QuitAfter);
+            int code = RunHeadless(runtime, options.QuitAfter);
+            if (autoplayer is not null) Autoplay.Summarise(autoplayer);
+            return code;
         }
-        return new DesktopHost().Run(runtime, new DesktopOptions
+        int exit = new DesktopHost().Run(runtime, new DesktopOptions
         {
             QuitAfterSeconds = (float?)options.QuitAfter,
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
+            ReadPointer = autoplayer is null,
         });
+        if (autoplayer is not null) Autoplay.Summarise(autoplayer);
+        return exit;
     }
 
     private static void DefineScenes(Runtime runtime, string? showcase)

@@ -11,6 +11,8 @@ public sealed record LaunchOptions
     public double? QuitAfter { get; init; }
     public string? Screenshot { get; init; }
     public string? Showcase { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
 
     /// <summary>A message for a flag value that cannot work, or null.</summary>
     public string? Check()
@@ -18,6 +20,9 @@ public sealed record LaunchOptions
         if (QuitAfter is < 0 or double.NaN) return "--quit-after needs a number of seconds of 0 or more";
         if (DataDir is { Length: 0 }) return "--data-dir needs a folder";
         if (Screenshot is { Length: 0 }) return "--screenshot needs a file name";
+        if (Levels is not null && !Autoplay) return "--levels needs --autoplay";
+        if (Levels is < 1) return "--levels needs a number of levels of 1 or more";
+        if (Autoplay && Showcase is not null) return "--autoplay plays the game; it cannot run with --showcase";
         if (Showcase is not null && ShowcaseScenes.Find(Showcase) is null)
             return $"there is no showcase '{Showcase}' (there are: {string.Join(", ", ShowcaseScenes.All.Select(s => s.Name))})";
         return null;

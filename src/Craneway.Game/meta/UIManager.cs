@@ -10,6 +10,9 @@ public sealed class UIManager : Component
     private static UIManager? _instance;
     public static UIManager? Instance => SceneLookup.Find(ref _instance);
 
+    public SceneObject? _winUI;
+    public SceneObject? _botWinUI;
+    public SceneObject? _failUI;
     public SceneObject? resetButton;
     public CanvasGroup? fadeCanvasGroup;
     public SceneObject? pressingCanvasPart;

@@ -1,0 +1,27 @@
+using Craneway.Engine.Scene;
+using Craneway.Game.Debug;
+
+namespace Craneway;
+
+/// <summary>The built-in player of <c>--autoplay</c>: it lives across scenes and waits for the game to come up.</summary>
+public static class Autoplay
+{
+    public static AutoPlayer Install(int levels)
+    {
+        var host = SceneObject.Create("Autoplay");
+        SceneObject.KeepAcrossScenes(host);
+        var player = host.AddComponent<AutoPlayer>();
+        player.levelsToPlay = levels;
+        player.Report = line => Console.Out.WriteLine(line);
+        return player;
+    }
+
+    /// <summary>The closing line: levels and wins, and how the race frames ran.</summary>
+    public static void Summarise(AutoPlayer player)
+    {
+        double fps = player.RaceSeconds > 0 ? player.RaceFrames / player.RaceSeconds : 0;
+        double bytes = player.RaceFrames > 0 ? (double)player.RaceBytes / player.RaceFrames : 0;
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"Autoplay: {player.LevelsPlayed} level(s), {player.LevelsWon} won; {player.RaceFrames} race frames at {fps:0} frames per second, {bytes:0} bytes allocated per race frame"));
+    }
+}
