@@ -39,8 +39,11 @@ public sealed class GameFlowTests
     {
         using var w = new HudWorld(levelCount: 2);
         w.UntilStartable();
+        w.Host.RunFor(1f); // past the launch's own button lock
+        Assert.All(w.Ui.buttons, b => Assert.True(b.Interactable));
 
         w.Flow.BeforeGameStartButton();
+        Assert.All(w.Ui.buttons, b => Assert.False(b.Interactable)); // locked for 3 s after each screen change
         w.Host.RunFor(2.9f);
         Assert.True(GameManager.isInCountdown);
         Assert.False(GameManager.CanPlay);
@@ -54,6 +57,7 @@ public sealed class GameFlowTests
         Assert.True(w.Hero.charControlTiming.canPlay);
         Assert.All(w.Bots, b => Assert.True(b.charControlTiming!.canPlay));
         Assert.True(w.Ui.resetButton.ActiveSelf);
+        Assert.All(w.Ui.buttons, b => Assert.True(b.Interactable));
     }
 
     [Fact]
