@@ -1,11 +1,31 @@
+using System.Collections;
+using Craneway.Engine;
+using Craneway.Engine.Diagnostics;
+using Craneway.Engine.Maths;
+using Craneway.Engine.Ragdoll;
 using Craneway.Engine.Rendering;
+using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
+using Craneway.Engine.Storage;
+using Craneway.Engine.Time;
+using Craneway.Engine.Tweening;
+using Craneway.Game.Level;
+using Craneway.Game.LevelEnd;
+using Craneway.Game.Meta;
+using Craneway.Game.Racer;
 
 namespace Craneway.Game.Core;
 
 /// <summary>The game's flow: start press, countdown, release, the four race ends and the return to the before-game screen.</summary>
 public sealed class GameManager : Singleton<GameManager>
 {
+    public const string HapticKey = "isHapticEnabled";
+    public const string InterAfterEndUIKey = "InterAfterEndUI";
+    public const string NotStartableMessage = "It's not startable";
+    public const int TweenCapacity = 1200;
+    /// <summary>Earliest bot spawn after the start press.</summary>
+    public const float MinBotSpawnTime = 0.4f;
+
     public Material? _groundMat;
     public int targetFrameRate = 60;
     /// <summary>True while racers may move; written only by <see cref="ChangeCanPlay"/>.</summary>
@@ -21,20 +41,299 @@ public sealed class GameManager : Singleton<GameManager>
     public bool InterAfterEndUI = true;
     public SceneObject? _tapAndHoldObject;
     public SceneObject? _notTapAndHoldObject;
+    [NonSerialized] public Routine? gameStartRoutine;
+    [NonSerialized] public Routine? activateBotRoutine;
+    [NonSerialized] public Routine? returnRoutine;
     public bool CanInter;
     public bool startable;
 
-    public void ChangeCanPlay(bool newCanPlay, bool changeBot) { }
-    public void BeforeGameStartButton() { }
-    public void RestartButton() { }
-    public void ToggleHaptic() { }
-    public void WinToBeforeFunction() { }
-    public void WinToBeforeFunctionWithRewarded() { }
-    public void LevelPassed() { }
-    public void WinGame() { }
-    public void BotWin() { }
-    public void Fail() { }
-    public void AddThisLevelNormalCoin() { }
-    public void AddThisLevelRewardedCoin() { }
-    public void Inter() { }
+    private float _countdownEnd;
+
+    /// <summary>Seconds left of the start countdown; 0 outside it.</summary>
+    public float CountdownRemaining => isInCountdown ? MathF.Max(0f, _countdownEnd - GameTime.Now) : 0f;
+
+    protected override void OnCreate()
+    {
+        RegisterAsInstance();
+        CanPlay = false;
+        isInCountdown = false;
+        Application.VSync = false;
+        Application.TargetFrameRate = targetFrameRate;
+        Tween.SetCapacity(TweenCapacity);
+        Tween.DefaultAutoKill = true;
+        isTapAndHold = true;
+        _tapAndHoldObject?.SetActive(true);
+        _notTapAndHoldObject?.SetActive(false);
+    }
+
+    protected override void OnStart()
+    {
+        InterAfterEndUI = IsInterAfterEndUI();
+        startable = false;
+        isHapticEnabled = StoredSettings.GetInt(HapticKey, 1) == 1;
+        HapticsOutput.IsEnabled = isHapticEnabled;
+        var ui = UIManager.Instance;
+        ui?.SetHapticImage(isHapticEnabled);
+        ui?.SetUI(UIState.BeforeGame, false);
+        if (ui is not null) StartRoutine(ui.CloseAndOpenButtons());
+        StartRoutine(StartFade());
+    }
+
+    /// <summary>Sets <see cref="CanPlay"/> and the hero's controller; with <paramref name="changeBot"/> the bots' too.</summary>
+    public void ChangeCanPlay(bool newCanPlay, bool changeBot)
+    {
+        CanPlay = newCanPlay;
+        var level = LevelManager.Instance?.GetLevel();
+        if (level is null) return;
+        if (level.playerCharScript?.charControlTiming is { } hero) hero.canPlay = newCanPlay;
+        if (!changeBot) return;
+        // Until the bot controller exists, switching a bot is switching its controller.
+        foreach (var bot in level.levelBots)
+            if (bot.IsAlive() && bot.charControlTiming is { } control) control.canPlay = newCanPlay;
+    }
+
+    // ---- start ----
+
+    /// <summary>Bound to the before-game screen's start area: starts the countdown once the screen is startable.</summary>
+    public void BeforeGameStartButton()
+    {
+        if (!startable)
+        {
+            Log.Info(NotStartableMessage);
+            return;
+        }
+        var ui = UIManager.Instance;
+        ui?.SetUI(UIState.Ingame, false);
+        ui?.resetButton?.SetActive(false);
+        if (ui is not null) StartRoutine(ui.CloseAndOpenButtons());
+
+        isInCountdown = true;
+        var manager = LevelManager.Instance;
+        var level = manager?.GetLevel();
+        level?._start?.SceneObject.GetComponent<CameraTargetChanger>()?.ChangeCameraLerpTarget(1);
+
+        if (manager is not null && manager.GetAreBotsActive())
+        {
+            StopRoutine(activateBotRoutine);
+            activateBotRoutine = StartRoutine(ActivateBots());
+        }
+        StopRoutine(gameStartRoutine);
+        gameStartRoutine = StartRoutine(GameStart());
+    }
+
+    private IEnumerator GameStart()
+    {
+        var tuning = TimingGameControl.I;
+        var hero = LevelManager.Instance?.GetLevel()?.playerCharScript;
+        if (hero?.ragdollPuppet is { } puppet) puppet.Mode = PuppetMode.Active;
+        float wait = tuning?.gameStartAfterPress ?? 3f;
+        _countdownEnd = GameTime.Now + wait;
+        yield return new WaitSeconds(wait);
+        isInCountdown = false;
+        ChangeCanPlay(true, true);
+        PlayerThirdPerson.I?.ChangeCamToPlayer(tuning?.startGameCameraLerpMultiplier ?? 0.4f);
+        UIManager.Instance?.resetButton?.SetActive(true);
+    }
+
+    /// <summary>Brings both bots in at random moments of the countdown.</summary>
+    private IEnumerator ActivateBots()
+    {
+        var tuning = TimingGameControl.I;
+        float maxSpawn = tuning?.maxBotSpawnTimeAfterStart ?? 3f;
+        float namesGone = tuning?.botNamesDisappearAfterPress ?? 8f;
+        float spawn0 = Rng.RangeFloat(MinBotSpawnTime, maxSpawn);
+        float spawn1 = Rng.RangeFloat(MinBotSpawnTime, maxSpawn);
+        var manager = LevelManager.Instance;
+        if (manager is null || !manager.GetAreBotsActive()) yield break;
+
+        TimingCharacterScript? bot0 = null, bot1 = null;
+        bool tried0 = false, tried1 = false;
+        float t = 0f;
+        while (true)
+        {
+            yield return WaitEndOfFrame.Instance;
+            if (t >= namesGone)
+            {
+                // The name tags (countdownCloseObject) are hidden here once the bot controller carries them.
+                if (bot0 is null) Log.Info("Bot 1 is null");
+                if (bot1 is null) Log.Info("Bot 2 is null");
+                yield break;
+            }
+            var level = manager.GetLevel();
+            if (!tried0 && t > spawn0) { tried0 = true; bot0 = level?.ActivateBot(0); }
+            if (!tried1 && t > spawn1) { tried1 = true; bot1 = level?.ActivateBot(1); }
+            t += GameTime.Delta;
+        }
+    }
+
+    /// <summary>The launch cover: held for the start delay, then faded out; the start press is taken after it.</summary>
+    private IEnumerator StartFade()
+    {
+        var tuning = TimingGameControl.I;
+        yield return new WaitSeconds(tuning?.fadeOutStartDelay ?? 2f);
+        var fade = UIManager.Instance?.fadeCanvasGroup;
+        float duration = tuning?.fadeOutStartDuration ?? 0.4f;
+        yield return FadeOverlay(fade, 1f, 0f, duration);
+        startable = true;
+    }
+
+    /// <summary>Opacity from <paramref name="from"/> to <paramref name="to"/>, counting frame durations; ends on <paramref name="to"/>.</summary>
+    private static IEnumerator FadeOverlay(Engine.UI.CanvasGroup? fade, float from, float to, float duration)
+    {
+        float t = 0f;
+        while (t < duration)
+        {
+            if (fade is not null) fade.Alpha = from + (to - from) * (t / duration);
+            yield return null;
+            t += GameTime.Delta;
+        }
+        if (fade is not null) fade.Alpha = to;
+    }
+
+    // ---- race ends ----
+
+    /// <summary>The hero won the race.</summary>
+    public void LevelPassed()
+    {
+        CanInter = true;
+        // The background's normal display, the trail-level check and the review prompt come with their managers.
+        // With no level-end rewards yet, do what they do at once: close the screens and open the win screen.
+        UIManager.Instance?.CloseAll();
+        WinGame();
+        LevelManager.Instance?.IncLevelCount();
+    }
+
+    /// <summary>Fixes the payout (level coins × gem multiplier) and opens the win screen.</summary>
+    public void WinGame()
+    {
+        isWin = true;
+        ChangeCanPlay(false, false);
+        ResetCameraOffset();
+        int levelCoins = PlayerThirdPerson.I?.thisLevelCoin ?? 0;
+        lastLevelCoin = (int)(levelCoins * (TimingGameControl.I?.gemMultiplier ?? 1f));
+        var ui = UIManager.Instance;
+        ui?.SetWinCoin(lastLevelCoin.ToString());
+        ui?.SetUI(UIState.Win, false);
+    }
+
+    /// <summary>The hero finished behind a bot.</summary>
+    public void BotWin()
+    {
+        isWin = false;
+        var ui = UIManager.Instance;
+        ui?.SetUI(UIState.BotWin, false);
+        ui?.SetWinCoin("0");
+        ChangeCanPlay(false, false);
+        ResetCameraOffset();
+        Inter();
+    }
+
+    /// <summary>The hero fell into a losing end trigger.</summary>
+    public void Fail()
+    {
+        isWin = false;
+        UIManager.Instance?.SetUI(UIState.Fail, false);
+        ChangeCanPlay(false, false);
+        ResetCameraOffset();
+    }
+
+    // ---- back to the before-game screen ----
+
+    /// <summary>Bound to the in-game restart button.</summary>
+    public void RestartButton() => WinToBeforeFunction();
+
+    /// <summary>Bound to the win screen's claim button: pays the level's coins, then leaves the screen.</summary>
+    public void ClaimWinButton()
+    {
+        AddThisLevelNormalCoin();
+        WinToBeforeFunction();
+    }
+
+    /// <summary>Leaves the end screen: covers the screen, builds the next level under the cover, uncovers.</summary>
+    public void WinToBeforeFunction()
+    {
+        CameraManager.I?.StartStopOverridingRot(false);
+        StopUnlessWon();
+        BeginReturn();
+        // Closing the shop after the cover and the end-of-race interstitial come with their managers.
+    }
+
+    /// <summary>The same exit after a rewarded advertisement, paying the multiplied coins.</summary>
+    public void WinToBeforeFunctionWithRewarded()
+    {
+        StopUnlessWon();
+        AddThisLevelRewardedCoin();
+        BeginReturn();
+    }
+
+    public void AddThisLevelNormalCoin()
+    {
+        UIManager.Instance?.AddCoin(lastLevelCoin);
+        lastLevelCoin = 0;
+    }
+
+    public void AddThisLevelRewardedCoin()
+    {
+        UIManager.Instance?.AddCoin(lastLevelCoin * multi);
+        lastLevelCoin = 0;
+    }
+
+    /// <summary>The interstitial request of the race end, when the remote setting does not defer it to the end screen.</summary>
+    public void Inter()
+    {
+        if (IsInterAfterEndUI()) return;
+        // The interstitial itself is requested here once the ads manager exists.
+    }
+
+    /// <summary>Bound to the haptics button.</summary>
+    public void ToggleHaptic()
+    {
+        isHapticEnabled = !isHapticEnabled;
+        HapticsOutput.IsEnabled = isHapticEnabled;
+        StoredSettings.SetInt(HapticKey, isHapticEnabled ? 1 : 0);
+        UIManager.Instance?.SetHapticImage(isHapticEnabled);
+    }
+
+    private void StopUnlessWon()
+    {
+        if (!isWin && LevelManager.Instance?.GetLevel() is not null) ChangeCanPlay(false, false);
+    }
+
+    private void BeginReturn()
+    {
+        if (UIManager.Instance is { } ui) StartRoutine(ui.CloseAndOpenButtons());
+        StopRoutine(returnRoutine);
+        returnRoutine = StartRoutine(ReturnToBeforeGame());
+        ResetCameraOffset();
+    }
+
+    private IEnumerator ReturnToBeforeGame()
+    {
+        var tuning = TimingGameControl.I;
+        startable = false;
+        if (isWin) yield return new WaitSeconds(tuning?.fadeInGroupWinFadeInDelay ?? 1f);
+        var ui = UIManager.Instance;
+        var fade = ui?.fadeCanvasGroup;
+        yield return FadeOverlay(fade, 0f, 1f, tuning?.fadeInGroupFadeInDuration ?? 1f);
+
+        // Fully covered: the level changes where the player cannot see it.
+        ui?.SetUI(UIState.BeforeGame, true);
+        ObjectPooler.I?.ResetPooler();
+        UtilityRoutines.I?.StopAll();
+        LevelManager.Instance?.SendNewLevel();
+        isInCountdown = false;
+        isWin = false;
+
+        yield return new WaitSeconds(tuning?.fadeInGroupWinFadeOutDelay ?? 1f);
+        yield return FadeOverlay(fade, 1f, 0f, tuning?.fadeInGroupFadeOutDuration ?? 1f);
+        startable = true;
+    }
+
+    private static void ResetCameraOffset()
+    {
+        if (CameraManager.I is { } cam) cam.offsetY = 0f;
+    }
+
+    private static bool IsInterAfterEndUI() =>
+        Runtime.Current.Services.RemoteConfig.GetValue(InterAfterEndUIKey, "true") == "true";
 }

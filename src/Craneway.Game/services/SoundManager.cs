@@ -85,12 +85,14 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         isMusicOn = !isMusicOn;
         mainMixer.SetFloat(AudioMixer.MusicParameter, isMusicOn ? OnDecibels : AudioMixer.SilentDecibels);
+        Meta.UIManager.Instance?.SetMusicImage(isMusicOn);
     }
 
     public void ToggleMuteSFX()
     {
         isSfxOn = !isSfxOn;
         mainMixer.SetFloat(AudioMixer.EffectsParameter, isSfxOn ? OnDecibels : AudioMixer.SilentDecibels);
+        Meta.UIManager.Instance?.SetSfxImage(isSfxOn);
     }
 
     private AudioPlayer? Find(string name)

@@ -1,0 +1,75 @@
+using System.Collections;
+using System.Numerics;
+using Craneway.Engine;
+using Craneway.Engine.Assets;
+using Craneway.Engine.Maths;
+using Craneway.Engine.Physics;
+using Craneway.Engine.Rendering;
+using Craneway.Engine.Scene;
+using Craneway.Game.Core;
+using Craneway.Game.LevelEnd;
+using Craneway.Game.Level;
+
+namespace Craneway.Showcase;
+
+/// <summary>
+/// The HUD template over a small sunny course with the hero standing at the start, cycling through every screen
+/// (see <see cref="HudShowcaseDirector"/>) so each can be looked at.
+/// </summary>
+public sealed class HudShowcase : IShowcase
+{
+    public string Name => "hud";
+
+    public IEnumerator Build(Craneway.Engine.Scene.Scene scene)
+    {
+        var settings = Runtime.Current.Render.Settings;
+        settings.SkyTop = new Color(0.33f, 0.6f, 0.95f);
+        settings.SkyBottom = new Color(0.86f, 0.93f, 1f);
+        settings.FogColor = new Color(0.84f, 0.91f, 0.99f);
+        settings.FogStart = 25f;
+        settings.FogEnd = 90f;
+
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainTag;
+        cam.AddComponent<Camera>().FieldOfView = 60f;
+        cam.Transform.Position = new Vector3(1.5f, 4.5f, -6.5f);
+        cam.Transform.LookAt(new Vector3(0.5f, 1f, 6f));
+        var sun = scene.CreateObject("Sun");
+        sun.AddComponent<DirectionalLight>().Color = new Color(1f, 0.96f, 0.88f);
+        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
+
+        Block(scene, "Ground", MeshShape.Plane, new Color(0.45f, 0.78f, 0.36f), new Vector3(0, 0, 40), new Vector3(60, 1, 140));
+        var floor = scene.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 20f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(24f, 1f, 80f);
+        Block(scene, "Road", MeshShape.Box, new Color(0.93f, 0.9f, 0.84f), new Vector3(0, 0.05f, 30), new Vector3(6f, 0.1f, 100));
+        Block(scene, "Wheel", MeshShape.Cylinder, new Color(0.98f, 0.55f, 0.2f), new Vector3(-2.5f, 3f, 14), new Vector3(4f, 0.4f, 4f))
+            .Transform.EulerAngles = new Vector3(0, 0, 90);
+
+        var services = scene.CreateObject("Services");
+        services.AddComponent<UtilityRoutines>();
+        services.AddComponent<TimingGameControl>();
+        LevelManager.LevelCount = 2; // the shop, the name input and the upgrades are shown, the hand hint still is
+
+        if (Resources.Load("Racers/Hero") is { } heroTemplate)
+        {
+            var hero = scene.Instantiate(heroTemplate);
+            hero.Transform.Position = new Vector3(1.5f, 0.1f, 0f);
+            hero.AddComponent<PlayerThirdPerson>();
+        }
+        if (Resources.Load("UI/Hud") is { } hud) scene.Instantiate(hud);
+        scene.CreateObject("Director").AddComponent<HudShowcaseDirector>();
+        yield break;
+    }
+
+    private static SceneObject Block(Craneway.Engine.Scene.Scene scene, string name, MeshShape shape, Color color, Vector3 position, Vector3 scale)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = scale;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.SharedMaterial = new Material(name, color);
+        return obj;
+    }
+}

@@ -1,0 +1,49 @@
+using Craneway.Engine.Scene;
+using Craneway.Engine.Time;
+using Craneway.Game.Core;
+using Craneway.Game.LevelEnd;
+using Craneway.Game.Meta;
+
+namespace Craneway.Showcase;
+
+/// <summary>
+/// Walks the HUD through its screens on a fixed timeline, through the game flow's own operations: the launch cover,
+/// the before-game screen, the countdown, a praise, the win and its claim, the lost race, the fail and the trail screen.
+/// </summary>
+public sealed class HudShowcaseDirector : Component
+{
+    public const float Loop = 28f;
+
+    private float _start;
+    private int _step;
+
+    protected override void OnStart() => _start = GameTime.Now;
+
+    protected override void OnFrame()
+    {
+        var flow = GameManager.I;
+        var ui = UIManager.Instance;
+        if (flow is null || ui is null) return;
+        float t = GameTime.Now - _start;
+        switch (_step)
+        {
+            case 0 when t >= 4f: flow.BeforeGameStartButton(); break;
+            case 1 when t >= 7.6f: ui.ActivatePlugInFeedback(); break;
+            case 2 when t >= 9f:
+                if (PlayerThirdPerson.I is { } hero) hero.thisLevelCoin = 125;
+                flow.WinGame();
+                break;
+            case 3 when t >= 12f: flow.ClaimWinButton(); break;
+            case 4 when t >= 17f: flow.BotWin(); break;
+            case 5 when t >= 20f: ui.SetUI(UIState.Fail, false); break;
+            case 6 when t >= 23f: ui.SetUI(UIState.TrailRewarded, false); break;
+            case 7 when t >= 26f: flow.WinToBeforeFunction(); break;
+            case 8 when t >= Loop + 3f:
+                _start += Loop;
+                _step = 0;
+                return;
+            default: return;
+        }
+        _step++;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Craneway.Engine;
+using Craneway.Engine.Assets;
+using Craneway.Engine.Hosting;
+using Craneway.Engine.Physics;
+using Craneway.Engine.Scene;
+using Craneway.Engine.Storage;
+using Craneway.Engine.UI;
+using Craneway.Game.Core;
+using Craneway.Game.Level;
+using Craneway.Game.LevelEnd;
+using Craneway.Game.Meta;
+using Craneway.Game.Racer;
+using Craneway.Game.Tests.Level;
+
+namespace Craneway.Game.Tests.Meta;
+
+/// <summary>
+/// The shipped HUD template with its game flow, over the scene services it calls and a level holding a hero and
+/// two waiting bots (plain controllers; the level builds no course).
+/// </summary>
+public sealed class HudWorld : IDisposable
+{
+    public readonly Runtime Runtime = new(new RuntimeOptions { Seed = 1 });
+    public readonly HeadlessHost Host;
+    public readonly LogLines Log = new();
+    public readonly UIManager Ui;
+    public readonly GameManager Flow;
+    public readonly LevelManager Levels;
+    public readonly TimingGameControl Tuning;
+    public readonly UtilityRoutines Delays;
+    public readonly PlayerThirdPerson Companion;
+    public TimingCharacterScript Hero = null!;
+    public readonly List<TimingCharacterScript> Bots = new();
+
+    /// <param name="levelCount">The stored count of levels passed.</param>
+    /// <param name="coins">The stored coin balance.</param>
+    public HudWorld(int levelCount = 0, int coins = 0)
+    {
+        Host = new HeadlessHost(Runtime);
+        StoredSettings.SetInt(LevelManager.LevelKey, levelCount);
+        StoredSettings.SetInt(UIManager.CoinKey, coins);
+        ContentLibrary.SetCurrent(new ContentLibrary(ContentRoot.Path));
+        var scene = Runtime.Scenes.ActiveScene;
+
+        var holder = scene.CreateObject("Templates");
+        holder.SetActive(false);
+        var levelTemplate = SceneObject.Create("Level", holder.Transform);
+        levelTemplate.AddComponent<LevelScript>();
+
+        var services = scene.CreateObject("Services");
+        services.SetActive(false);
+        Delays = services.AddComponent<UtilityRoutines>();
+        Tuning = services.AddComponent<TimingGameControl>();
+        Levels = services.AddComponent<LevelManager>();
+        Levels._useSampleLevel = true;
+        Levels._sampleLevel = levelTemplate;
+        Levels._levelNames = ["L"];
+        Levels._bonusLevelNames = ["B"];
+        Levels.levelThemePool.Add(new ThemeList());
+        services.SetActive(true);
+
+        var hud = Resources.Load("UI/Hud") ?? throw new InvalidOperationException("UI/Hud is missing");
+        var hudCopy = scene.Instantiate(hud);
+        Ui = hudCopy.GetComponent<UIManager>()!;
+        Flow = hudCopy.GetComponent<GameManager>()!;
+        Companion = scene.CreateObject("Companion").AddComponent<PlayerThirdPerson>();
+        Host.Frame();
+        PutRacers();
+    }
+
+    public LevelScript Level => Levels.GetLevel()!;
+
+    /// <summary>Gives the current level a hero and two waiting bots.</summary>
+    public void PutRacers()
+    {
+        var level = Level;
+        Hero = Racer("Hero", level);
+        level.playerCharScript = Hero;
+        Bots.Clear();
+        level.levelBots.Clear();
+        level.levelBotChars.Clear();
+        for (int i = 0; i < 2; i++)
+        {
+            var bot = Racer("Bot" + i, level);
+            bot.SceneObject.SetActive(false);
+            Bots.Add(bot);
+            level.levelBots.Add(bot);
+            level.levelBotChars.Add(bot.SceneObject);
+        }
+    }
+
+    private static TimingCharacterScript Racer(string name, LevelScript level)
+    {
+        var racer = SceneObject.Create(name, level.Transform);
+        var hips = SceneObject.Create("Hips", racer.Transform);
+        var script = racer.AddComponent<TimingCharacterScript>();
+        script.hipRb = hips.AddComponent<RigidBody>();
+        script.charControlTiming = racer.AddComponent<CharControlTest>();
+        return script;
+    }
+
+    /// <summary>Waits out the launch cover.</summary>
+    public void UntilStartable() => Assert.True(Host.RunUntil(() => Flow.startable, 1000));
+
+    /// <summary>A finger pressed and lifted at the screen's centre (a click on whatever is there).</summary>
+    public void TapCentre()
+    {
+        var centre = new Vector2(Runtime.App.ScreenWidth / 2f, Runtime.App.ScreenHeight / 2f);
+        Runtime.Input.Feed(true, centre, false);
+        Host.Frame();
+        Runtime.Input.Feed(false, centre, false);
+        Host.Frame();
+    }
+
+    public CanvasGroup Fade => Ui.fadeCanvasGroup!;
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Runtime.Dispose();
+        GameManager.CanPlay = false;
+        GameManager.isInCountdown = false;
+        HapticsOutput.IsEnabled = true;
+    }
+}
