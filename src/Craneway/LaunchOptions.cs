@@ -28,10 +28,14 @@ public sealed record LaunchOptions
         return null;
     }
 
-    /// <summary>The data folder: the flag, else $XDG_DATA_HOME/craneway, else ~/.local/share/craneway.</summary>
+    /// <summary>
+    /// The data folder: the flag, else $XDG_DATA_HOME/craneway, else ~/.local/share/craneway. A showcase keeps its
+    /// settings in a scratch folder so that it never touches the player's progress.
+    /// </summary>
     public string ResolveDataDir()
     {
         if (!string.IsNullOrEmpty(DataDir)) return Path.GetFullPath(DataDir);
+        if (Showcase is not null) return Path.Combine(Path.GetTempPath(), "craneway-showcase");
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "craneway");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
