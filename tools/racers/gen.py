@@ -238,6 +238,26 @@ def racer(kind):
             (secondary if c["mesh"]["material"] == skin else body_meshes).append(ref)
     body_meshes.append({"ref": "NeckMesh"})
 
+    # the hero's level companion: coin counter, camera follow point (behind and above, looking down the lane)
+    # and the camera presets the course's camera changers ask for, each a pose relative to the hero
+    companion = []; cam_children = []
+    if hero:
+        presets = [  # kind, position from the racer's feet, euler, lerp speed (negative: no boost)
+            ("Original", (0, 3.4, -5.2), (22, 0, 0), -1),
+            ("Forward", (0, 2.5, -3.8), (14, 0, 0), 0.6),
+            ("Loop", (-6.5, 2.8, 1.0), (12, 80, 0), 0.4),
+            ("Spiral", (0, 8.5, -4.5), (52, 0, 0), 0.4),
+            ("Bridge", (3.8, 5.2, -6.0), (30, -28, 0), 0.5),
+            ("Drill", (0, 2.2, -3.2), (10, 0, 0), 0.8),
+            ("Wheel", (0, 5.5, -9.5), (20, 0, 0), 0.4),
+            ("Static", (0, 4.2, -6.5), (26, 0, 0), -1),
+        ]
+        cam_children = [{"name": "CameraFollow", "position": v(0, 3.4, -5.2), "euler": v(22, 0, 0)},
+            {"name": "CameraPresets", "children": [{"name": n, "position": v(*p), "euler": v(*e)} for n, p, e, _ in presets]}]
+        companion = [{"type": "PlayerThirdPerson", "fields": {
+            "lerpTargetTransform": {"ref": "CameraFollow"}, "playerTransform": {"ref": "Puppet/Hips"},
+            "_playerAngles": [{"type": n, "transform": {"ref": "CameraPresets/" + n}, "lerpSpeed": s} for n, _, _, s in presets]}}]
+
     # the hero runs the timing controller, its reach angle on the neck pivot NeckStretch reads; bots keep the plain one
     controller = {"type": "CharControlTiming", "fields": {"rotatingParentT": {"ref": "Character/" + P_PIVOT}}} if hero \
         else {"type": "CharControlTest"}
@@ -255,7 +275,7 @@ def racer(kind):
                 "rotatingParentT": {"ref": "Character/" + P_PIVOT}, "headBone": {"ref": "Character/" + P_HEAD},
                 "minLength": 0.25, "maxLength": 0.85,
                 "neckVisual": {"ref": "NeckMesh"}, "neckStart": {"ref": "Puppet/Chest/NeckStart"}, "neckEnd": {"ref": "Puppet/Head/NeckEnd"}}},
-        ],
+        ] + companion,
         "children": [
             {"name": "Controller", "layer": "Racer", "components": [
                 {"type": "RigidBody", "fields": {"_mass": 20, "_interpolate": True}},
@@ -279,7 +299,7 @@ def racer(kind):
                 {"type": "RotatingHeadTarget", "fields": {"targetTransform": {"ref": "Character/" + P_NECK}}}],
              "children": [{"name": "Aim", "position": [0, 0, 5]}]},
             {"name": "NeckMesh", "mesh": {"shape": "Cylinder", "material": body, "size": [0.12, NECK_REST, 0.12]}, "position": v(0, y_neck + NECK_REST / 2, 0)},
-        ]}
+        ] + cam_children}
     return root
 
 import os
