@@ -92,16 +92,23 @@ clips = [
         ch(P_UA("L"), start=(-60, 0, -60), swing=(40, 0, 0)), ch(P_UA("R"), start=(-60, 0, 60), swing=(40, 0, 0), phase=0.5),
         ch(P_LA("L"), start=(-60, 0, 0)), ch(P_LA("R"), start=(-60, 0, 0)),
         ch(P_UL("L"), swing=(-20, 0, 0), phase=0.5), ch(P_UL("R"), swing=(-20, 0, 0))])},
-    {"name": "Slump", "length": 2.5, "loop": True, "channels": full([
-        ch(P_HIPS, so=(0, -0.04, 0)),
-        ch(P_SPINE, start=(20, 0, 0), swing=(3, 0, 0)), ch(P_CHEST, start=(15, 0, 0)),
-        ch(P_UA("L"), start=(-10, 0, 5)), ch(P_UA("R"), start=(-10, 0, -5)),
-        ch(P_LL("L"), start=(10, 0, 0)), ch(P_LL("R"), start=(10, 0, 0))])},
+    # Lost: head hung low and shaking slowly, shoulders forward, arms dangling, knees soft.
+    {"name": "Slump", "length": 2.4, "loop": True, "channels": full([
+        ch(P_HIPS, so=(0, -0.05, 0), swo=(0, -0.01, 0)),
+        ch(P_SPINE, start=(16, 0, 0), swing=(2, 0, 0)), ch(P_CHEST, start=(10, 0, 0)),
+        ch(P_NECK, start=(14, 0, 0), swing=(0, 16, 0), cycles=2),
+        ch(P_UA("L"), start=(-14, 0, 6), swing=(4, 0, 0), cycles=2), ch(P_UA("R"), start=(-14, 0, -6), swing=(4, 0, 0), cycles=2, phase=0.5),
+        ch(P_LA("L"), start=(-8, 0, 0)), ch(P_LA("R"), start=(-8, 0, 0)),
+        ch(P_UL("L"), start=(-10, 0, 0)), ch(P_UL("R"), start=(-10, 0, 0)),
+        ch(P_LL("L"), start=(18, 0, 0)), ch(P_LL("R"), start=(18, 0, 0))])},
+    # Lost and cross: fists raised and shaking, one foot stamping, the body rocking with each stamp.
     {"name": "Stomp", "length": 0.7, "loop": True, "channels": full([
-        ch(P_SPINE, start=(12, 0, 0)), ch(P_CHEST, swing=(0, 12, 0)),
-        ch(P_UA("L"), start=(-20, 0, -30), swing=(0, 0, -15)), ch(P_UA("R"), start=(-20, 0, 30), swing=(0, 0, 15)),
-        ch(P_LA("L"), start=(-90, 0, 0)), ch(P_LA("R"), start=(-90, 0, 0)),
-        ch(P_UL("L"), swing=(-30, 0, 0)), ch(P_LL("L"), swing=(35, 0, 0))])},
+        ch(P_HIPS, swo=(0, 0.03, 0)),
+        ch(P_SPINE, start=(10, 0, 0), swing=(-4, 0, 0)), ch(P_CHEST, swing=(0, 12, 0)),
+        ch(P_NECK, start=(6, 0, 0), swing=(0, 10, 0)),
+        ch(P_UA("L"), start=(-40, 0, -38), swing=(-18, 0, -8), cycles=2), ch(P_UA("R"), start=(-40, 0, 38), swing=(-18, 0, 8), cycles=2, phase=0.5),
+        ch(P_LA("L"), start=(-105, 0, 0), swing=(-15, 0, 0), cycles=2), ch(P_LA("R"), start=(-105, 0, 0), swing=(-15, 0, 0), cycles=2, phase=0.5),
+        ch(P_UL("L"), swing=(-38, 0, 0)), ch(P_LL("L"), swing=(45, 0, 0))])},
     # Get up from lying on the back (head towards -Z, face up) and from lying face down (head towards +Z).
     {"name": "GetUpSupine", "length": 1.2, "loop": False, "channels": full([
         ch(P_HIPS, start=(-90, 0, 0), end=(0, 0, 0), so=(0, -0.68, 0), eo=(0, 0, 0)),
