@@ -250,16 +250,16 @@ def racer(kind):
     companion = []; cam_children = []
     if hero:
         presets = [  # kind, position from the racer's feet, euler, lerp speed (negative: no boost)
-            ("Original", (0, 3.4, -5.2), (22, 0, 0), -1),
+            ("Original", (0, 4.3, -6.6), (24, 0, 0), -1),
             ("Forward", (0, 2.5, -3.8), (14, 0, 0), 0.6),
-            ("Loop", (-6.5, 2.8, 1.0), (12, 80, 0), 0.4),
+            ("Loop", (6.5, 2.8, -0.5), (12, -88, 0), 0.4),
             ("Spiral", (0, 8.5, -4.5), (52, 0, 0), 0.4),
             ("Bridge", (3.8, 5.2, -6.0), (30, -28, 0), 0.5),
             ("Drill", (0, 2.2, -3.2), (10, 0, 0), 0.8),
             ("Wheel", (0, 5.5, -9.5), (20, 0, 0), 0.4),
-            ("Static", (0, 4.2, -6.5), (26, 0, 0), -1),
+            ("Static", (0, 5.2, -7.5), (30, 0, 0), -1),
         ]
-        cam_children = [{"name": "CameraFollow", "position": v(0, 3.4, -5.2), "euler": v(22, 0, 0)},
+        cam_children = [{"name": "CameraFollow", "position": v(0, 4.3, -6.6), "euler": v(24, 0, 0)},
             {"name": "CameraPresets", "children": [{"name": n, "position": v(*p), "euler": v(*e)} for n, p, e, _ in presets]}]
         companion = [{"type": "PlayerThirdPerson", "fields": {
             "lerpTargetTransform": {"ref": "CameraFollow"}, "playerTransform": {"ref": "Puppet/Hips"},

@@ -258,8 +258,12 @@ public class TimingCharacterScript : Component
         else Lose();
     }
 
-    // Without a pole dancer there is no ride that could have taken over the win.
-    private void WinUnlessOnPole() => Win();
+    // Without a pole dancer there is no ride that could have taken over the win; a level torn down meanwhile has
+    // taken this racer with it.
+    private void WinUnlessOnPole()
+    {
+        if (this.IsAlive()) Win();
+    }
 
     /// <summary>This racer won: it stops and poses; the hero collects the win bonus, moves its theme on and passes the level.</summary>
     public void Win()
