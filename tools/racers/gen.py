@@ -92,16 +92,23 @@ clips = [
         ch(P_UA("L"), start=(-60, 0, -60), swing=(40, 0, 0)), ch(P_UA("R"), start=(-60, 0, 60), swing=(40, 0, 0), phase=0.5),
         ch(P_LA("L"), start=(-60, 0, 0)), ch(P_LA("R"), start=(-60, 0, 0)),
         ch(P_UL("L"), swing=(-20, 0, 0), phase=0.5), ch(P_UL("R"), swing=(-20, 0, 0))])},
-    {"name": "Slump", "length": 2.5, "loop": True, "channels": full([
-        ch(P_HIPS, so=(0, -0.04, 0)),
-        ch(P_SPINE, start=(20, 0, 0), swing=(3, 0, 0)), ch(P_CHEST, start=(15, 0, 0)),
-        ch(P_UA("L"), start=(-10, 0, 5)), ch(P_UA("R"), start=(-10, 0, -5)),
-        ch(P_LL("L"), start=(10, 0, 0)), ch(P_LL("R"), start=(10, 0, 0))])},
+    # Lost: head hung low and shaking slowly, shoulders forward, arms dangling, knees soft.
+    {"name": "Slump", "length": 2.4, "loop": True, "channels": full([
+        ch(P_HIPS, so=(0, -0.05, 0), swo=(0, -0.01, 0)),
+        ch(P_SPINE, start=(16, 0, 0), swing=(2, 0, 0)), ch(P_CHEST, start=(10, 0, 0)),
+        ch(P_NECK, start=(14, 0, 0), swing=(0, 16, 0), cycles=2),
+        ch(P_UA("L"), start=(-14, 0, 6), swing=(4, 0, 0), cycles=2), ch(P_UA("R"), start=(-14, 0, -6), swing=(4, 0, 0), cycles=2, phase=0.5),
+        ch(P_LA("L"), start=(-8, 0, 0)), ch(P_LA("R"), start=(-8, 0, 0)),
+        ch(P_UL("L"), start=(-10, 0, 0)), ch(P_UL("R"), start=(-10, 0, 0)),
+        ch(P_LL("L"), start=(18, 0, 0)), ch(P_LL("R"), start=(18, 0, 0))])},
+    # Lost and cross: fists raised and shaking, one foot stamping, the body rocking with each stamp.
     {"name": "Stomp", "length": 0.7, "loop": True, "channels": full([
-        ch(P_SPINE, start=(12, 0, 0)), ch(P_CHEST, swing=(0, 12, 0)),
-        ch(P_UA("L"), start=(-20, 0, -30), swing=(0, 0, -15)), ch(P_UA("R"), start=(-20, 0, 30), swing=(0, 0, 15)),
-        ch(P_LA("L"), start=(-90, 0, 0)), ch(P_LA("R"), start=(-90, 0, 0)),
-        ch(P_UL("L"), swing=(-30, 0, 0)), ch(P_LL("L"), swing=(35, 0, 0))])},
+        ch(P_HIPS, swo=(0, 0.03, 0)),
+        ch(P_SPINE, start=(10, 0, 0), swing=(-4, 0, 0)), ch(P_CHEST, swing=(0, 12, 0)),
+        ch(P_NECK, start=(6, 0, 0), swing=(0, 10, 0)),
+        ch(P_UA("L"), start=(-40, 0, -38), swing=(-18, 0, -8), cycles=2), ch(P_UA("R"), start=(-40, 0, 38), swing=(-18, 0, 8), cycles=2, phase=0.5),
+        ch(P_LA("L"), start=(-105, 0, 0), swing=(-15, 0, 0), cycles=2), ch(P_LA("R"), start=(-105, 0, 0), swing=(-15, 0, 0), cycles=2, phase=0.5),
+        ch(P_UL("L"), swing=(-38, 0, 0)), ch(P_LL("L"), swing=(45, 0, 0))])},
     # Get up from lying on the back (head towards -Z, face up) and from lying face down (head towards +Z).
     {"name": "GetUpSupine", "length": 1.2, "loop": False, "channels": full([
         ch(P_HIPS, start=(-90, 0, 0), end=(0, 0, 0), so=(0, -0.68, 0), eo=(0, 0, 0)),
@@ -238,6 +245,26 @@ def racer(kind):
             (secondary if c["mesh"]["material"] == skin else body_meshes).append(ref)
     body_meshes.append({"ref": "NeckMesh"})
 
+    # the hero's level companion: coin counter, camera follow point (behind and above, looking down the lane)
+    # and the camera presets the course's camera changers ask for, each a pose relative to the hero
+    companion = []; cam_children = []
+    if hero:
+        presets = [  # kind, position from the racer's feet, euler, lerp speed (negative: no boost)
+            ("Original", (0, 4.3, -6.6), (24, 0, 0), -1),
+            ("Forward", (0, 2.5, -3.8), (14, 0, 0), 0.6),
+            ("Loop", (6.5, 2.8, -0.5), (12, -88, 0), 0.4),
+            ("Spiral", (0, 8.5, -4.5), (52, 0, 0), 0.4),
+            ("Bridge", (3.8, 5.2, -6.0), (30, -28, 0), 0.5),
+            ("Drill", (0, 2.2, -3.2), (10, 0, 0), 0.8),
+            ("Wheel", (0, 5.5, -9.5), (20, 0, 0), 0.4),
+            ("Static", (0, 5.2, -7.5), (30, 0, 0), -1),
+        ]
+        cam_children = [{"name": "CameraFollow", "position": v(0, 4.3, -6.6), "euler": v(24, 0, 0)},
+            {"name": "CameraPresets", "children": [{"name": n, "position": v(*p), "euler": v(*e)} for n, p, e, _ in presets]}]
+        companion = [{"type": "PlayerThirdPerson", "fields": {
+            "lerpTargetTransform": {"ref": "CameraFollow"}, "playerTransform": {"ref": "Puppet/Hips"},
+            "_playerAngles": [{"type": n, "transform": {"ref": "CameraPresets/" + n}, "lerpSpeed": s} for n, _, _, s in presets]}}]
+
     # the hero runs the timing controller, its reach angle on the neck pivot NeckStretch reads; bots keep the plain one
     controller = {"type": "CharControlTiming", "fields": {"rotatingParentT": {"ref": "Character/" + P_PIVOT}}} if hero \
         else {"type": "CharControlTest"}
@@ -255,7 +282,7 @@ def racer(kind):
                 "rotatingParentT": {"ref": "Character/" + P_PIVOT}, "headBone": {"ref": "Character/" + P_HEAD},
                 "minLength": 0.25, "maxLength": 0.85,
                 "neckVisual": {"ref": "NeckMesh"}, "neckStart": {"ref": "Puppet/Chest/NeckStart"}, "neckEnd": {"ref": "Puppet/Head/NeckEnd"}}},
-        ],
+        ] + companion,
         "children": [
             {"name": "Controller", "layer": "Racer", "components": [
                 {"type": "RigidBody", "fields": {"_mass": 20, "_interpolate": True}},
@@ -279,7 +306,7 @@ def racer(kind):
                 {"type": "RotatingHeadTarget", "fields": {"targetTransform": {"ref": "Character/" + P_NECK}}}],
              "children": [{"name": "Aim", "position": [0, 0, 5]}]},
             {"name": "NeckMesh", "mesh": {"shape": "Cylinder", "material": body, "size": [0.12, NECK_REST, 0.12]}, "position": v(0, y_neck + NECK_REST / 2, 0)},
-        ]}
+        ] + cam_children}
     return root
 
 import os

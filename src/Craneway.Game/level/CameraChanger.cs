@@ -2,6 +2,8 @@ using Craneway.Engine.Physics;
 using Craneway.Engine.Rendering;
 using Craneway.Engine.Scene;
 using Craneway.Game.Core;
+using Craneway.Game.LevelEnd;
+using Craneway.Game.Racer;
 
 namespace Craneway.Game.Level;
 
@@ -34,8 +36,9 @@ public sealed class CameraChanger : Component, ITriggerListener
     public void OnTriggerEnter(Collider other)
     {
         if (!canDo || !Layers.InMask(other.Layer, TimingGameControl.I?.puppetLayer ?? 0)) return;
-        // The racer behind the collider is looked up here once racers exist: bots are ignored and the hero
-        // calls HeroEntered.
+        var racer = other.SceneObject.GetComponentInParent<TimingCharacterScript>();
+        if (racer is null || racer.isBot) return;
+        HeroEntered();
     }
 
     public void OnTriggerStay(Collider other) { }
@@ -44,8 +47,11 @@ public sealed class CameraChanger : Component, ITriggerListener
     public void HeroEntered()
     {
         if (!canDo) return;
-        // A dynamic changer hands the view to the hero's preset of its type; that joins with the hero's camera companion.
-        if (!isCamDynamic)
+        if (isCamDynamic)
+        {
+            PlayerThirdPerson.I?.ChangeCam(type);
+        }
+        else
         {
             var angleTarget = playerAngle.transform;
             CameraManager.I?.ChangeLerpTargetTransform(angleTarget, angleTarget, playerAngle.startOffset, playerAngle.lerpSpeed, isFixed: true);

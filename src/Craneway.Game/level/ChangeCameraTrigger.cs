@@ -1,6 +1,7 @@
 using Craneway.Engine.Physics;
 using Craneway.Engine.Scene;
 using Craneway.Game.Core;
+using Craneway.Game.Racer;
 
 namespace Craneway.Game.Level;
 
@@ -15,8 +16,9 @@ public sealed class ChangeCameraTrigger : Component, ITriggerListener
     public void OnTriggerEnter(Collider other)
     {
         if (isActivated || !Layers.InMask(other.Layer, TimingGameControl.I?.puppetLayer ?? 0)) return;
-        // The racer behind the collider is looked up here once racers exist: bots are ignored and the
-        // hero's hip body goes to HeroEntered.
+        var racer = other.SceneObject.GetComponentInParent<TimingCharacterScript>();
+        if (racer is null || racer.isBot || racer.hipRb is null) return;
+        HeroEntered(racer.hipRb.Transform);
     }
 
     public void OnTriggerStay(Collider other) { }

@@ -8,6 +8,7 @@ using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
 using Craneway.Engine.Tweening;
 using Craneway.Game.Core;
+using Craneway.Game.LevelEnd;
 using Craneway.Game.Racer;
 
 namespace Craneway.Game.Level;
@@ -25,6 +26,10 @@ public sealed class LevelScript : Component
     public const string BotTemplate = "Racers/Bot";
     /// <summary>Wait between the finished course and the racers' spawn.</summary>
     public const float DelayBeforeRacers = 0.45f;
+    /// <summary>The hero's lane; bot k runs on lane k + 2.</summary>
+    public const int HeroLane = 1;
+    public const int FirstBotLane = 2;
+    public const string MissingPoleMessage = "LevelScript: the level end has no pole dancer; the winner is declared without the bonus ride";
 
     public Transform? _start;
     public Transform? levelEnd;
@@ -41,6 +46,8 @@ public sealed class LevelScript : Component
     [NonSerialized] public List<TimingCharacterScript> levelBots = new();
     [NonSerialized] public List<SceneObject> levelBotChars = new();
     [NonSerialized] public TimingCharacterScript? playerCharScript;
+    /// <summary>The hero's level companion (coin counter, camera follow point), on the same object as <see cref="playerCharScript"/>.</summary>
+    [NonSerialized] public PlayerThirdPerson? playerThirdPerson;
     [NonSerialized] public List<PlatformScript> platformScripts = new();
     [NonSerialized] public int currentPlace = 1;
     /// <summary>Invoked once when every piece is placed and active; devices start on it.</summary>
@@ -51,6 +58,7 @@ public sealed class LevelScript : Component
     [NonSerialized] public List<SceneObject> tempGOList = new();
 
     private bool _started;
+    private bool _missingPoleReported;
 
     protected override void OnEnable()
     {
@@ -205,6 +213,7 @@ public sealed class LevelScript : Component
             if (charScript is null) { Log.Error("LevelScript: the bot template has no TimingCharacterScript"); continue; }
             SetKinematic(charScript, true);
             charScript.charPath = lane;
+            if (charScript.charControlTiming is CharControlTiming botControl) botControl.lane = FirstBotLane + k;
             levelBots.Add(charScript);
             levelBotChars.Add(bot);
             bot.SetActive(false);
@@ -219,6 +228,8 @@ public sealed class LevelScript : Component
                 SetKinematic(playerCharScript, true);
                 playerCharScript.charPath = rightPath;
                 _player = playerCharScript.hipRb?.Transform;
+                playerThirdPerson = playerCharScript.GetComponent<PlayerThirdPerson>();
+                if (playerCharScript.charControlTiming is CharControlTiming heroControl) heroControl.lane = HeroLane;
             }
         }
 
@@ -233,6 +244,8 @@ public sealed class LevelScript : Component
             }
         }
 
+        // The upgrades and the progress bar are set here once their managers exist.
+        GameManager.I?.ChangeCanPlay(false, true);
         ThemeChanger.I?.ChangeTheme(currentTheme);
         _levelIsDone = true;
     }
@@ -247,7 +260,28 @@ public sealed class LevelScript : Component
         var bot = levelBots[botIndex];
         SetKinematic(bot, false);
         ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.BotSpawnParticle, root.Transform.Position, Quaternion.Identity);
+        ChangeBotCanPlay(bot, false);
         return bot;
+    }
+
+    /// <summary>Lets every bot of the level play, or holds them all.</summary>
+    public void ChangeAllBotsMoveState(bool newCanPlay)
+    {
+        for (int i = 0; i < levelBots.Count; i++) ChangeBotCanPlay(levelBots[i], newCanPlay);
+    }
+
+    // The bot controller's play switch; until bots have their own controller, the racer's controller holds it.
+    private static void ChangeBotCanPlay(TimingCharacterScript bot, bool canPlay)
+    {
+        if (bot.charControlTiming is { } control) control.canPlay = canPlay;
+    }
+
+    /// <summary>Logs once per level that its end has no pole dancer for the winner's bonus ride.</summary>
+    public void ReportMissingPole()
+    {
+        if (_missingPoleReported) return;
+        _missingPoleReported = true;
+        Log.Warning(MissingPoleMessage);
     }
 
     public ThemeList? GetLevelTheme() => currentTheme;
@@ -328,6 +362,7 @@ public sealed class LevelScript : Component
         levelBotChars.Clear();
         _start = levelEnd = _player = null;
         playerCharScript = null;
+        playerThirdPerson = null;
         _currentPlayerTriggerLevelEnd = null;
     }
 

@@ -7,7 +7,10 @@ using Craneway.Engine.Maths;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
+using Craneway.Engine.UI;
 using Craneway.Game.Core;
+using Craneway.Game.Level;
+using Craneway.Game.Meta;
 using PhysicsApi = Craneway.Engine.Physics.Physics;
 
 namespace Craneway.Game.Racer;
@@ -33,6 +36,10 @@ public class CharControlTiming : CharControlTest
     public Curve zeroToFullAngleSpeedCurve = Curve.Linear(0f, 0f, 1f, 1f);
     public float sliderWidthToScreenWidthRatio = 0.7f;
     public int lane;
+    /// <summary>Press indicator of the HUD: a panel, an image under the finger and a slider showing the target angle.</summary>
+    [NonSerialized] public SceneObject? pressingCanvasPart;
+    [NonSerialized] public Image? pressingImage;
+    [NonSerialized] public Slider? pressingSlider;
     public float targetRot;
     public float rotatingParentXRot;
     public TimingCharacterScript? charScript;
@@ -57,16 +64,46 @@ public class CharControlTiming : CharControlTest
 
     private bool _recheckPending;
     private float _recheckAt;
+    private UIRect? _pressingImageRect;
+    private Canvas? _pressingCanvas;
 
     /// <summary>The upper reach angle of the current input mode (a finished racer holds it).</summary>
     public float UpperAngleLimit => isTapAndHold ? tapAndHoldAngleLimits.Y : notTapAndHoldAngleLimit;
 
     protected override void OnCreate()
     {
+        if (GameManager.I is { } flow) isTapAndHold = flow.isTapAndHold;
         Constraint = true;
         state.lookPos = Transform.Position + forwardVec * 10f;
         state.move = Vector3.Zero;
         charScript = GetComponentInParent<TimingCharacterScript>();
+        TakePressIndicator();
+    }
+
+    /// <summary>Takes the HUD's press indicator, hides its panel and sets the slider to the reach angle range.</summary>
+    private void TakePressIndicator()
+    {
+        var hud = UIManager.Instance;
+        if (hud is null) return;
+        pressingCanvasPart = hud.pressingCanvasPart;
+        pressingImage = hud.pressingImage;
+        pressingSlider = hud.pressingSlider;
+        pressingCanvasPart?.SetActive(false);
+        _pressingImageRect = pressingImage?.GetComponent<UIRect>();
+        _pressingCanvas = pressingImage?.GetComponentInParent<Canvas>();
+        if (pressingSlider is null) return;
+        pressingSlider.MinValue = isTapAndHold ? tapAndHoldAngleLimits.X : -notTapAndHoldAngleLimit;
+        pressingSlider.MaxValue = isTapAndHold ? tapAndHoldAngleLimits.Y : notTapAndHoldAngleLimit;
+    }
+
+    /// <summary>Puts the indicator image under the finger (its panel is taken to fill the screen).</summary>
+    private void MovePressingImage(Vector2 screenPoint)
+    {
+        if (_pressingImageRect is null || _pressingCanvas is null) return;
+        var screen = new Vector2(Application.ScreenWidth, Application.ScreenHeight);
+        float scale = _pressingCanvas.ScaleFor(screen.X, screen.Y);
+        if (scale <= 0f) return;
+        _pressingImageRect.AnchoredPosition = (screenPoint - _pressingImageRect.AnchorMin * screen) / scale;
     }
 
     protected override void OnStart()
@@ -132,11 +169,8 @@ public class CharControlTiming : CharControlTest
         state.lookPos = position + forwardVec * 10f;
     }
 
-    /// <summary>
-    /// Whether the race start countdown runs (the racer then reads input and turns its neck but stands). The game
-    /// flow owns the countdown; until it reports one, there is none.
-    /// </summary>
-    protected virtual bool IsCountingDown => false;
+    /// <summary>Whether the race start countdown runs: the racer then reads input and turns its neck but stands.</summary>
+    protected virtual bool IsCountingDown => GameManager.isInCountdown;
 
     /// <summary>The first finger drives the racer; a finger the UI owns does nothing, and a push-back releases.</summary>
     private void ReadInput()
@@ -155,6 +189,8 @@ public class CharControlTiming : CharControlTest
     public virtual void FingerDown(IReadOnlyList<Finger> fingers)
     {
         touchStartPos = fingers[0].ScreenPosition;
+        MovePressingImage(touchStartPos);
+        if (canPlay) pressingCanvasPart?.SetActive(true);
         if (isTapAndHold) inputBetweenMinusOneAndOne = 1f;
         isPressing = true;
     }
@@ -167,16 +203,22 @@ public class CharControlTiming : CharControlTest
         {
             inputBetweenMinusOneAndOne = 1f;
             targetRot = tapAndHoldAngleLimits.Y;
-            return;
         }
-        float w = screenWidth, r = sliderWidthToScreenWidthRatio;
-        float c = w * r > 0f ? (touchStartPos.X - w * (1f - r) / 2f) / (w * r) : 0.5f;
-        inputBetweenMinusOneAndOne = Math.Clamp((c - 0.5f) * 2f, -1f, 1f);
-        targetRot = MathUtil.Lerp(-notTapAndHoldAngleLimit, notTapAndHoldAngleLimit, 0.5f + inputBetweenMinusOneAndOne / 2f);
+        else
+        {
+            float w = screenWidth, r = sliderWidthToScreenWidthRatio;
+            float c = w * r > 0f ? (touchStartPos.X - w * (1f - r) / 2f) / (w * r) : 0.5f;
+            inputBetweenMinusOneAndOne = Math.Clamp((c - 0.5f) * 2f, -1f, 1f);
+            targetRot = MathUtil.Lerp(-notTapAndHoldAngleLimit, notTapAndHoldAngleLimit, 0.5f + inputBetweenMinusOneAndOne / 2f);
+        }
+        if (!canPlay) return;
+        MovePressingImage(touchStartPos);
+        if (pressingSlider is not null) pressingSlider.Value = targetRot;
     }
 
     public virtual void FingerUp()
     {
+        pressingCanvasPart?.SetActive(false);
         if (isTapAndHold)
         {
             inputBetweenMinusOneAndOne = -1f;
@@ -264,6 +306,7 @@ public class CharControlTiming : CharControlTest
         var p = path.PointAtDistance(MathF.Min(d + lookAhead, length));
 
         charScript.rotateTargetY = Euler.FromQuaternion(path.RotationAtDistance(d)).Y;
+        if (!charScript.isBot && !charScript.resetCam && CameraManager.I is { } rig) rig.offsetY = charScript.rotateTargetY;
 
         var to = (p - position) with { Y = 0f };
         return to.LengthSquared() > 1e-12f ? Vector3.Normalize(to) : forwardVec;

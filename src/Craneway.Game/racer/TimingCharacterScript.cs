@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Craneway.Engine;
 using Craneway.Engine.Maths;
 using Craneway.Engine.Paths;
 using Craneway.Engine.Physics;
@@ -8,18 +9,30 @@ using Craneway.Engine.Rendering;
 using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
 using Craneway.Game.Core;
-using Craneway.Game.Services;
 using Craneway.Game.Level;
+using Craneway.Game.LevelEnd;
+using Craneway.Game.Services;
 
 namespace Craneway.Game.Racer;
 
 /// <summary>
 /// The root of every racer, hero and bot alike: the references to its body (ragdoll, animated rig, controller
-/// capsule, head and hips), its fall and get-up bookkeeping, the ragdoll's riding mode and the end-of-race pose.
+/// capsule, head and hips), its fall and get-up bookkeeping, pushes and device rides, the hero's footsteps, and the
+/// end of its race: the place it finishes in, the win or loss and the end pose.
 /// </summary>
 public class TimingCharacterScript : Component
 {
     public const float UnbreakableCollisionThreshold = 4e7f;
+    /// <summary>Controller speed above which the hero walks (and its footsteps sound).</summary>
+    public const float WalkingSpeed = 0.25f;
+    /// <summary>The winning hero who never reaches the level-end pole is declared the winner this long after finishing.</summary>
+    public const float PoleFallbackDelay = 3f;
+    /// <summary>How far one win takes the current theme's progress, in percent.</summary>
+    public const float ThemeProgressPerWin = 20f;
+    public const int WinnerPlace = 2;
+
+    private static readonly string[] StepSounds = ["stepSound1", "stepSound2", "stepSound3", "stepSound4"];
+    private static readonly string[] StepBodySounds = ["stepBodySound1", "stepBodySound2", "stepBodySound3"];
 
     public Puppet? ragdollPuppet;
     public RigidBody? puppetHeadRb;
@@ -43,6 +56,7 @@ public class TimingCharacterScript : Component
     public bool didFinish;
     public float animSpeed = 1f;
     public float stepTimer;
+    public bool canBody;
     public float lastSpeed;
     /// <summary>The racer may be pushed back (false during the push cooldown).</summary>
     public bool canPush = true;
@@ -59,7 +73,12 @@ public class TimingCharacterScript : Component
     public readonly List<RigidBody> puppetRbs = new();
 
     private string? _pendingEndState;
+    private bool _pendingLock;
     private bool _subscribed;
+    private LevelScript? _level;
+    private readonly CustomDelegate _winUnlessOnPole;
+
+    public TimingCharacterScript() => _winUnlessOnPole = WinUnlessOnPole;
 
     protected override void OnStart()
     {
@@ -83,9 +102,40 @@ public class TimingCharacterScript : Component
 
     protected override void OnFrame()
     {
-        if (didFinish || rotatingHeadTarget is null) return;
-        var e = rotatingHeadTarget.Transform.EulerAngles;
-        rotatingHeadTarget.Transform.EulerAngles = new Vector3(e.X, rotateTargetY, e.Z);
+        if (!didFinish && rotatingHeadTarget is not null)
+        {
+            var e = rotatingHeadTarget.Transform.EulerAngles;
+            rotatingHeadTarget.Transform.EulerAngles = new Vector3(e.X, rotateTargetY, e.Z);
+        }
+        float speed = charControlTiming is CharControlTiming timing ? timing.tempSpeed : 0f;
+        if (!isBot) Footsteps(speed);
+        lastSpeed = speed;
+    }
+
+    /// <summary>
+    /// A step sound every <c>stepSoundCooldown</c> seconds of walking, the first one <c>stepSoundStartPressingDelay</c>
+    /// later, each followed by a body sound <c>stepBodySoundDelay</c> after it. The frame of a step does not advance
+    /// the clock.
+    /// </summary>
+    private void Footsteps(float speed)
+    {
+        if (speed <= WalkingSpeed || !(characterThirdPerson?.onGround ?? false)
+            || behaviourPuppet is null || behaviourPuppet.CurrentState != BehaviourPuppet.State.Puppet) return;
+        var tuning = TimingGameControl.I;
+        if (lastSpeed <= WalkingSpeed) stepTimer = -(tuning?.stepSoundStartPressingDelay ?? 0.25f);
+        if (stepTimer > (tuning?.stepSoundCooldown ?? 0.4f))
+        {
+            canBody = true;
+            stepTimer = 0f;
+            SoundManager.I?.Play(StepSounds[Rng.RangeInt(0, StepSounds.Length)]);
+            return;
+        }
+        if (canBody && stepTimer > (tuning?.stepBodySoundDelay ?? 0.05f))
+        {
+            canBody = false;
+            SoundManager.I?.Play(StepBodySounds[Rng.RangeInt(0, StepBodySounds.Length)]);
+        }
+        stepTimer += Runtime.Current.Clock.Delta;
     }
 
     /// <summary>The hip body and every muscle body of the ragdoll.</summary>
@@ -155,10 +205,105 @@ public class TimingCharacterScript : Component
         pushRoutine = null;
     }
 
-    /// <summary>The racer crossed the finish.</summary>
+    /// <summary>
+    /// The head plugged into a device: riding, limp and unpinned; a running push is cancelled and the push cooldown
+    /// cut short, so the racer is pushable again once the device lets go.
+    /// </summary>
+    public void EnterVehicle()
+    {
+        isInVehicle = true;
+        if (pushRoutine is { IsRunning: true })
+        {
+            StopRoutine(pushRoutine);
+            pushRoutine = null;
+            canPush = true;
+        }
+        behaviourPuppet?.EnterVehicle();
+        if (charControlTiming is CharControlTiming timing)
+        {
+            timing.StopPushBack();
+        }
+        else if (charControlTiming is not null)
+        {
+            characterThirdPerson?.StopPushBack();
+            charControlTiming.state.pushedBack = false;
+            charControlTiming.state.pushBackPow = 0f;
+        }
+    }
+
+    /// <summary>
+    /// The racer crossed the finish: it takes the level's next place. The first finisher wins (on a level with the
+    /// bonus, once the level-end pole has had its turn), every later one loses. Outside a level only the finish is
+    /// recorded.
+    /// </summary>
     public void FinishRace(bool canBonus)
     {
         didFinish = true;
+        var level = CurrentLevel();
+        if (level is null) return;
+        level.IncreasePlace();
+        bool winner = level.GetCurrentPlace() == WinnerPlace;
+        if (winner && canBonus)
+        {
+            // The level-end pole dancer takes the winner from here; levels carry none yet, so it is reported once
+            // and the hero is declared the winner after the fallback delay.
+            level.ReportMissingPole();
+            if (isBot) return;
+            UtilityRoutines.I?.DelayedCall(PoleFallbackDelay, _winUnlessOnPole);
+            resetCam = true;
+            if (CameraManager.I is { } rig) rig.offsetY = 0f;
+            return;
+        }
+        if (winner) Win();
+        else Lose();
+    }
+
+    // Without a pole dancer there is no ride that could have taken over the win; a level torn down meanwhile has
+    // taken this racer with it.
+    private void WinUnlessOnPole()
+    {
+        if (this.IsAlive()) Win();
+    }
+
+    /// <summary>This racer won: it stops and poses; the hero collects the win bonus, moves its theme on and passes the level.</summary>
+    public void Win()
+    {
+        EndRace(TimingGameControl.I?.winAnimStateNames);
+        if (isBot) return;
+        var tuning = TimingGameControl.I;
+        var companion = GetComponent<PlayerThirdPerson>() ?? PlayerThirdPerson.I;
+        companion?.IncreaseCoin(tuning?.levelEndCoinGainCount ?? 0);
+        var theme = CurrentLevel()?.GetLevelTheme() ?? LevelManager.Instance?.currentTheme;
+        if (theme is not null)
+        {
+            theme.levelOpenPercentage = Math.Clamp(theme.levelOpenPercentage + ThemeProgressPerWin, 0f, 100f);
+            theme.SaveThemeList();
+        }
+        GameManager.I?.LevelPassed();
+    }
+
+    /// <summary>This racer lost: it stops and poses; a losing hero hands the race to the bots.</summary>
+    public void Lose()
+    {
+        EndRace(TimingGameControl.I?.loseAnimStateNames);
+        if (!isBot) GameManager.I?.BotWin();
+    }
+
+    private void EndRace(List<string>? endStates)
+    {
+        var control = charControlTiming;
+        (control as CharControlTiming)?.ResetRotatingParentT();
+        rotatingHeadTarget?.SceneObject.SetActive(false);
+        // A bot is held by its controller's play switch (the bot controller's own switch goes the same way).
+        if (control is not null) control.canPlay = false;
+        PlayEndAnimation(endStates is { Count: > 0 } ? endStates[Rng.RangeInt(0, endStates.Count)] : null);
+    }
+
+    /// <summary>The level this racer runs in: the one above it, else the level manager's current one.</summary>
+    private LevelScript? CurrentLevel()
+    {
+        if (!_level.IsAlive()) _level = GetComponentInParent<LevelScript>() ?? LevelManager.Instance?.GetLevel();
+        return _level.IsAlive() ? _level : null;
     }
 
     public void SetRagdollVelocityZero()
@@ -203,9 +348,10 @@ public class TimingCharacterScript : Component
         isOnFoot = true;
         if (charAnimThirdPerson is not null) charAnimThirdPerson.didLoseBalance = false;
         if (headEffector is not null) headEffector.Enabled = true;
-        if (_pendingEndState is not null)
+        if (_pendingLock)
         {
             var state = _pendingEndState;
+            _pendingLock = false;
             _pendingEndState = null;
             LockToAnimation(state);
         }
@@ -213,16 +359,21 @@ public class TimingCharacterScript : Component
 
     /// <summary>
     /// The end of this racer's race for the body: locks the ragdoll to its animation (kinematic, balanced, no hit can
-    /// knock it over) and plays <paramref name="stateName"/> on the target animator; while fallen, both wait until it
-    /// regains balance.
+    /// knock it over) and plays <paramref name="stateName"/> (if any) on the target animator; while fallen, both wait
+    /// until it regains balance.
     /// </summary>
-    public void PlayEndAnimation(string stateName)
+    public void PlayEndAnimation(string? stateName)
     {
-        if (isOnFoot) LockToAnimation(stateName);
-        else _pendingEndState = stateName;
+        if (isOnFoot)
+        {
+            LockToAnimation(stateName);
+            return;
+        }
+        _pendingLock = true;
+        _pendingEndState = stateName;
     }
 
-    private void LockToAnimation(string stateName)
+    private void LockToAnimation(string? stateName)
     {
         if (ragdollPuppet is not null) ragdollPuppet.Mode = PuppetMode.Kinematic;
         if (behaviourPuppet is not null)
@@ -230,6 +381,6 @@ public class TimingCharacterScript : Component
             behaviourPuppet.SetState(BehaviourPuppet.State.Puppet);
             behaviourPuppet.collisionThreshold = UnbreakableCollisionThreshold;
         }
-        ragdollPuppet?.targetAnimator?.Play(stateName);
+        if (stateName is not null) ragdollPuppet?.targetAnimator?.Play(stateName);
     }
 }

@@ -19,6 +19,9 @@ public sealed class TimingTriggerLevelEnd : Component, ITriggerListener
     public bool canBonus = true;
     /// <summary>Camera speed multiplier towards the finish.</summary>
     public float CamTransSpeed = 1f;
+    [NonSerialized] public LevelScript? currentLevel;
+
+    protected override void OnStart() => currentLevel = LevelManager.Instance?.GetLevel() ?? GetComponentInParent<LevelScript>();
 
     public void OnTriggerEnter(Collider other)
     {
@@ -26,9 +29,9 @@ public sealed class TimingTriggerLevelEnd : Component, ITriggerListener
         var racer = other.SceneObject.GetComponentInParent<TimingCharacterScript>();
         if (racer is null || activatedChars.Contains(racer)) return;
 
-        // A level end with several volumes counts its finishers on the level's current trigger; until levels
-        // name one, each trigger counts its own.
-        AddToList(racer);
+        // One list counts every finisher even when a level end holds several volumes: the level's current trigger's.
+        var counting = currentLevel.IsAlive() ? currentLevel!.GetCurrentTriggerWin() : null;
+        (counting.IsAlive() ? counting! : this).AddToList(racer);
 
         if (!racer.isBot && lerpTargetT.IsAlive())
             CameraManager.I?.ChangeLerpTargetTransformTargetY(lerpTargetT, lerpTargetT, Vector3.Zero, lerpTargetT, null, CamTransSpeed);
@@ -44,6 +47,8 @@ public sealed class TimingTriggerLevelEnd : Component, ITriggerListener
     {
         if (activatedChars.Contains(newBotController)) return;
         activatedChars.Add(newBotController);
+        // Free of the lane, so it can walk on to the level-end pole.
+        if (newBotController.charControlTiming is CharControlTiming control) control.isConstraintActive = false;
         canBonus = true;
         newBotController.FinishRace(canBonus);
     }

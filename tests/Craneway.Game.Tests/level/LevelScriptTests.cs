@@ -7,6 +7,7 @@ using Craneway.Engine.Scene;
 using Craneway.Engine.Tweening;
 using Craneway.Game.Core;
 using Craneway.Game.Level;
+using Craneway.Game.LevelEnd;
 using Craneway.Game.Racer;
 
 namespace Craneway.Game.Tests.Level;
@@ -36,8 +37,9 @@ public sealed class LevelScriptTests : IDisposable
         """;
 
     private static string RacerJson(string name) => $$"""
-        { "name": "{{name}}", "components": [ { "type": "TimingCharacterScript", "fields": { "hipRb": { "ref": "Hips" } } } ],
-          "children": [ { "name": "Hips", "components": [ { "type": "RigidBody" } ] } ] }
+        { "name": "{{name}}", "components": [ { "type": "TimingCharacterScript", "fields": { "hipRb": { "ref": "Hips" }, "charControlTiming": { "ref": "Controller" } } }
+            {{(name == "Hero" ? """, { "type": "PlayerThirdPerson" }""" : "")}} ],
+          "children": [ { "name": "Hips", "components": [ { "type": "RigidBody" } ] }, { "name": "Controller", "components": [ { "type": "CharControlTiming" } ] } ] }
         """;
 
     private readonly Runtime _rt = new(new RuntimeOptions { Seed = 1 });
@@ -121,6 +123,8 @@ public sealed class LevelScriptTests : IDisposable
         var hips = SceneObject.Create("Hips", racer.Transform);
         var charScript = racer.AddComponent<TimingCharacterScript>();
         charScript.hipRb = hips.AddComponent<Engine.Physics.RigidBody>();
+        charScript.charControlTiming = SceneObject.Create("Controller", racer.Transform).AddComponent<CharControlTiming>();
+        if (name == "Hero") racer.AddComponent<PlayerThirdPerson>();
         return racer;
     }
 
@@ -248,9 +252,19 @@ public sealed class LevelScriptTests : IDisposable
         Assert.True(Vector3.Distance(_paths._rightPath!.PointAtDistance(0) + offset, level.playerCharScript.Transform.Position) < 1e-4f);
         Assert.Same(level._levelRoadParent, level.playerCharScript.Transform.Parent);
         Assert.Same(level.playerCharScript.hipRb!.Transform, level._player);
+        Assert.Same(level.playerCharScript.GetComponent<PlayerThirdPerson>(), level.playerThirdPerson);
+        Assert.NotNull(level.playerThirdPerson);
+        Assert.Equal(new[] { 1, 2, 3 }, new[] { level.playerCharScript, level.levelBots[0], level.levelBots[1] }
+            .Select(r => ((CharControlTiming)r.charControlTiming!).lane));
 
+        level.ChangeAllBotsMoveState(true);
+        Assert.All(level.levelBots, b => Assert.True(b.charControlTiming!.canPlay));
         Assert.Same(level.levelBots[1], level.ActivateBot(7));
         Assert.True(level.levelBotChars[1].ActiveSelf);
+        Assert.False(level.levelBots[1].charControlTiming!.canPlay); // held until the flow lets the bots play
+        Assert.True(level.levelBots[0].charControlTiming!.canPlay);
+        level.ChangeAllBotsMoveState(false);
+        Assert.All(level.levelBots, b => Assert.False(b.charControlTiming!.canPlay));
     }
 
     [Fact]

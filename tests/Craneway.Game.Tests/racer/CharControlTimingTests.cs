@@ -1,5 +1,9 @@
 using System.Numerics;
 using Craneway.Engine.Maths;
+using Craneway.Engine.Scene;
+using Craneway.Engine.UI;
+using Craneway.Game.Core;
+using Craneway.Game.Meta;
 using Craneway.Game.Racer;
 
 namespace Craneway.Game.Tests.Racer;
@@ -112,6 +116,68 @@ public sealed class CharControlTimingTests
         Assert.Equal(Vector3.Zero, r.Control.state.move);
         Assert.Equal(0f, r.Control.rotatingParentXRot);
         Assert.Equal(r.Control.Transform.Position + new Vector3(0f, 0f, 10f), r.Control.state.lookPos);
+    }
+
+    [Fact]
+    public void During_the_countdown_a_held_press_reaches_the_neck_out_but_the_racer_stands()
+    {
+        using var w = new RacerWorld();
+        var r = new ControlledRacer(w, Vector3.Zero, StraightLane);
+        try
+        {
+            GameManager.isInCountdown = true;
+            r.Press(true);
+            w.Seconds(1f);
+
+            Assert.True(r.Control.isPressing);
+            Assert.Equal(80f, r.Control.rotatingParentXRot, 1);
+            Assert.Equal(0f, r.Control.tempSpeed);
+            Assert.Equal(Vector3.Zero, r.Control.state.move);
+            Assert.Equal(5f, r.OnLane().along, 0.05f);
+
+            GameManager.isInCountdown = false;
+            r.Control.canPlay = true;
+            w.Seconds(1f);
+            Assert.True(r.OnLane().along > 5.5f, "released at the end of the countdown, the held press walks");
+        }
+        finally
+        {
+            GameManager.isInCountdown = false;
+        }
+    }
+
+    // The input mode and the HUD's press indicator are taken when the racer is created.
+    [Fact]
+    public void The_press_indicator_follows_the_finger_and_shows_the_target_angle_while_the_racer_may_play()
+    {
+        using var w = new RacerWorld();
+        SceneObject.Create("Flow").AddComponent<GameManager>().isTapAndHold = false;
+        var hud = SceneObject.Create("Hud");
+        hud.AddComponent<Canvas>();
+        var ui = hud.AddComponent<UIManager>();
+        ui.pressingCanvasPart = SceneObject.Create("Pressing", hud.Transform);
+        ui.pressingCanvasPart.AddComponent<UIRect>().Fill();
+        var image = SceneObject.Create("Finger", ui.pressingCanvasPart.Transform);
+        var rect = image.AddComponent<UIRect>();
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        ui.pressingImage = image.AddComponent<Image>();
+        ui.pressingSlider = SceneObject.Create("Angle", ui.pressingCanvasPart.Transform).AddComponent<Slider>();
+
+        var r = new ControlledRacer(w, Vector3.Zero, StraightLane);
+        Assert.False(r.Control.isTapAndHold);
+        Assert.False(ui.pressingCanvasPart.ActiveSelf);
+        Assert.Equal((-80f, 80f), (ui.pressingSlider.MinValue, ui.pressingSlider.MaxValue));
+
+        r.Control.canPlay = true;
+        w.Runtime.Input.Feed(true, new Vector2(459f, 480f), false); // the slider's right end on the 540 × 960 screen
+        w.Frames(3);
+        Assert.True(ui.pressingCanvasPart.ActiveSelf);
+        Assert.Equal(80f, ui.pressingSlider.Value);
+        Assert.Equal(new Vector2(918f, 960f), rect.AnchoredPosition); // half a canvas unit per pixel
+
+        w.Runtime.Input.Feed(false, new Vector2(459f, 480f), false);
+        w.Frames(2);
+        Assert.False(ui.pressingCanvasPart.ActiveSelf);
     }
 
     [Fact]

@@ -67,6 +67,7 @@ public sealed class FinishTriggerTests : IDisposable
 
         Assert.Equal(new[] { _bot, _hero }, _finish.activatedChars);
         Assert.True(_hero.didFinish);
+        Assert.False(((CharControlTiming)_hero.charControlTiming!).isConstraintActive); // free to walk on to the pole
         Assert.True(_finish.canBonus);
     }
 

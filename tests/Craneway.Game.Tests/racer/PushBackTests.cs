@@ -2,6 +2,7 @@ using System.Numerics;
 using Craneway.Engine.Assets;
 using Craneway.Engine.Maths;
 using Craneway.Engine.Physics;
+using Craneway.Engine.Ragdoll;
 using Craneway.Engine.Scene;
 using Craneway.Game.Core;
 using Craneway.Game.Racer;
@@ -108,6 +109,34 @@ public sealed class PushBackTests : IDisposable
         racer.PushBack(PushDir.Up, 7f, Vector3.Zero, Quaternion.Identity);
         Assert.Equal(7f, st.pushBackPow);
         Assert.Equal(Vector3.UnitY, st.pushDir);
+    }
+
+    // Both controllers: the hero's timing controller and the bots' plain one, whose push is its motion state alone.
+    [Theory]
+    [InlineData("Racers/Hero")]
+    [InlineData("Racers/Bot")]
+    public void Plugging_into_a_device_during_the_push_cooldown_ends_the_push_and_leaves_the_racer_pushable(string path)
+    {
+        var racer = Racer(path, 0f);
+        racer.PushBack(PushDir.Back, 12f, Vector3.Zero, Quaternion.Identity);
+        _w.Frames(1);
+        Assert.False(racer.canPush);
+
+        racer.EnterVehicle();
+
+        ref var st = ref racer.charControlTiming!.state;
+        Assert.True(racer.isInVehicle);
+        Assert.True(racer.canPush);
+        Assert.False(st.pushedBack);
+        Assert.Equal(0f, st.pushBackPow);
+        Assert.False(racer.characterThirdPerson!.IsPushingBack);
+        Assert.Equal(BehaviourPuppet.State.Unpinned, racer.behaviourPuppet!.CurrentState);
+        Assert.All(racer.ragdollPuppet!.muscles, m => Assert.Equal(0f, m.pinWeightFactor));
+
+        racer.isInVehicle = false; // the device lets go
+        racer.PushBack(PushDir.Up, 7f, Vector3.Zero, Quaternion.Identity);
+        Assert.False(racer.canPush);
+        Assert.Equal(7f, st.pushBackPow);
     }
 
     public static TheoryData<string, int, bool> Ignored => new()
