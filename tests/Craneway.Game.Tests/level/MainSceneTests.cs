@@ -1,0 +1,114 @@
+using Craneway.Engine;
+using Craneway.Engine.Assets;
+using Craneway.Engine.Hosting;
+using Craneway.Engine.Rendering;
+using Craneway.Engine.Scene;
+using Craneway.Game.Core;
+using Craneway.Game.Level;
+using Craneway.Game.Scenes;
+using Craneway.Game.Services;
+
+namespace Craneway.Game.Tests.Level;
+
+/// <summary>The shipped main scene and level list, run headless as the game runs them.</summary>
+public sealed class MainSceneTests : IDisposable
+{
+    private readonly Runtime _rt = new(new RuntimeOptions { Seed = 1 });
+    private readonly HeadlessHost _host;
+    private readonly LogLines _log = new();
+    private readonly ContentLibrary _library;
+
+    public MainSceneTests()
+    {
+        _host = new HeadlessHost(_rt);
+        GameContent.Prepare();
+        _library = new ContentLibrary(ContentRoot.Path);
+        ContentLibrary.SetCurrent(_library);
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _rt.Dispose();
+    }
+
+    [Fact]
+    public void The_main_scene_holds_each_manager_once_and_builds_the_first_course_without_an_error()
+    {
+        GameScenes.Define(_rt.Scenes);
+        _rt.Scenes.Load(MainScene.Index);
+        Assert.True(_host.RunUntil(() => LevelManager.Instance?.GetLevel() is { _levelIsDone: true }, maxFrames: 600),
+            string.Join("\n", _log.Lines));
+        Assert.Empty(_log.Errors);
+
+        foreach (var type in new[] { typeof(UtilityRoutines), typeof(FrameRateRequest), typeof(TimingGameControl), typeof(ObjectPooler),
+                     typeof(LevelManager), typeof(ProceduralPool), typeof(LevelMatrixHolder), typeof(LevelMatrixManager),
+                     typeof(ContentController), typeof(PathManager), typeof(CameraManager), typeof(ThemeChanger),
+                     typeof(SoundManager), typeof(SceneLook), typeof(DirectionalLight) })
+            Assert.True(CountInScene(type) == 1, $"{type.Name}: {CountInScene(type)} in the scene");
+        Assert.Same(Engine.Rendering.Camera.Main!.Transform.Parent, CameraManager.I!._camParemt);
+
+        var level = LevelManager.Instance!.GetLevel()!;
+        var pieces = LevelMatrixHolder.Instance!.GetLevel(0);
+        Assert.NotEmpty(pieces);
+        Assert.Equal(pieces.Count, level.platformScripts.Count);
+        Assert.True(level.levelEnd!.Position.Z > level._start!.Position.Z + 10f * pieces.Count);
+
+        var paths = PathManager.Instance!;
+        foreach (var lane in new[] { paths._midPath!, paths._rightPath!, paths._leftPath! }) Assert.NotNull(lane.Path);
+        Assert.Equal(paths.offset, paths._rightPath!.PointAtDistance(0f).X - paths._midPath!.PointAtDistance(0f).X, 3);
+
+        var hero = level.playerCharScript!;
+        Assert.True(hero.SceneObject.ActiveInHierarchy);
+        Assert.Same(paths._rightPath, hero.charPath);
+        Assert.Equal(2, level.levelBotChars.Count);
+        Assert.All(level.levelBotChars, bot => Assert.False(bot.ActiveSelf)); // bots wait hidden
+    }
+
+    [Fact]
+    public void The_shipped_list_has_twenty_rows_with_short_gem_rows_on_every_fifth_level()
+    {
+        var matrix = SceneObject.Instantiate(_library.LoadTemplate(LevelListFile.MatrixPath)).GetComponent<LevelMatrixManager>()!;
+        var holder = SceneObject.Instantiate(_library.LoadTemplate(LevelListFile.ResourcePath)).GetComponent<LevelMatrixHolder>()!;
+        var manager = _library.LoadTemplate(MainScene.TemplatePath).GetComponentInChildren<LevelManager>(includeInactive: true)!;
+
+        Assert.True(holder.levels.Count >= 20, $"{holder.levels.Count} baked levels");
+        Assert.Empty(LevelMatrixCheck.Check(matrix, holder, _library));
+        Assert.Empty(BonusCheck.Check(matrix, holder, manager._bonusLevelNames, _library.ResourcesPath));
+        for (int k = 4; k < holder.levels.Count; k += 5)
+        {
+            var row = holder.levels[k].GetLevel();
+            Assert.InRange(row.Count, 1, 3);
+            foreach (var piece in row)
+                Assert.True(GemsIn(_library.LoadTemplate(piece.Key)) >= 20, $"level {k}: {piece.Key} is no gem road");
+        }
+        for (int k = 1; k < holder.levels.Count; k++)
+            Assert.False(SameRow(holder.levels[k - 1], holder.levels[k]), $"levels {k - 1} and {k} lay the same course");
+    }
+
+    private static int CountInScene(Type type)
+    {
+        int n = 0;
+        foreach (var root in Runtime.Current.Scenes.ActiveScene.Roots)
+            foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
+                if (c.GetType() == type) n++;
+        return n;
+    }
+
+    private static int GemsIn(SceneObject obj)
+    {
+        int n = obj.CompareTag(PlatformScript.CollectibleTag) ? 1 : 0;
+        foreach (var child in obj.Transform.Children) n += GemsIn(child.SceneObject);
+        return n;
+    }
+
+    private static bool SameRow(LevelInFinalList a, LevelInFinalList b)
+    {
+        var x = a.GetLevel();
+        var y = b.GetLevel();
+        if (x.Count != y.Count) return false;
+        for (int i = 0; i < x.Count; i++)
+            if (x[i].Key != y[i].Key) return false;
+        return true;
+    }
+}
