@@ -65,6 +65,33 @@ public sealed class MainSceneTests : IDisposable
         Assert.All(level.levelBotChars, bot => Assert.False(bot.ActiveSelf)); // bots wait hidden
     }
 
+    [Theory]
+    [InlineData(0)] // pendulums
+    [InlineData(4)] // the first bonus level
+    public void Holding_the_press_the_hero_walks_the_shipped_course_to_the_finish(int levelCount)
+    {
+        GameScenes.Define(_rt.Scenes);
+        _rt.Scenes.Load(MainScene.Index);
+        _host.RunUntil(() => LevelManager.Instance?.GetLevel() is { _levelIsDone: true }, maxFrames: 600);
+        LevelManager.LevelCount = levelCount;
+        var level = LevelManager.Instance!.SendNewLevel()!;
+        Assert.True(_host.RunUntil(() => level._levelIsDone, maxFrames: 600));
+        var hero = level.playerCharScript!;
+        // What the game flow does when the countdown ends.
+        hero.ragdollPuppet!.Mode = Engine.Ragdoll.PuppetMode.Active;
+        hero.charControlTiming!.canPlay = true;
+
+        bool finished = _host.RunUntil(() =>
+        {
+            _rt.Input.Feed(true, new System.Numerics.Vector2(270f, 480f), false);
+            return hero.didFinish;
+        }, maxFrames: 60 * 60);
+
+        Assert.True(finished, $"the hero stopped at {hero.hipRb!.Transform.Position}; the finish is at z = {level.levelEnd!.Position.Z}");
+        Assert.Contains(hero, level.GetCurrentTriggerWin()!.activatedChars);
+        Assert.Empty(_log.Errors);
+    }
+
     [Fact]
     public void The_shipped_list_has_twenty_rows_with_short_gem_rows_on_every_fifth_level()
     {
