@@ -65,6 +65,23 @@ public sealed class MainSceneTests : IDisposable
         Assert.All(level.levelBotChars, bot => Assert.False(bot.ActiveSelf)); // bots wait hidden
     }
 
+    [Fact]
+    public void The_main_scene_builds_over_several_frames_so_loading_shows_progress()
+    {
+        GameScenes.Define(_rt.Scenes);
+        var op = _rt.Scenes.LoadAsync(MainScene.Index);
+        op.AllowActivation = false;
+        var seen = new List<float>();
+        for (int i = 0; i < 30 && op.Progress < 0.9f; i++)
+        {
+            _host.Frame();
+            if (seen.Count == 0 || op.Progress > seen[^1]) seen.Add(op.Progress);
+        }
+        Assert.True(seen.Count >= 4, "progress steps: " + string.Join(", ", seen));
+        Assert.Equal(0.9f, seen[^1], 3);
+        Assert.Null(LevelManager.Instance); // nothing wakes before activation
+    }
+
     [Theory]
     [InlineData(0)] // pendulums
     [InlineData(4)] // the first bonus level
