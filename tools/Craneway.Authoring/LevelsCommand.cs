@@ -93,7 +93,7 @@ public static class LevelsCommand
     });
 
     /// <summary>A headless runtime on the content, with the game's log lines (but not per-slot bake lines) echoed.</summary>
-    private static int WithRuntime(int seed, string contentRoot, TextWriter output, Func<ContentLibrary, int> body)
+    internal static int WithRuntime(int seed, string contentRoot, TextWriter output, Func<ContentLibrary, int> body)
     {
         Craneway.Game.Core.GameContent.Prepare();
         bool toConsole = Log.ToConsole;

@@ -57,13 +57,11 @@ public sealed class LevelScript : Component
     [NonSerialized] public CourseLanes lanes = new();
     [NonSerialized] public List<SceneObject> tempGOList = new();
 
-    private bool _started;
     private bool _missingPoleReported;
 
-    protected override void OnEnable()
+    /// <summary>The level starts building on its first frame, so a template copied and dropped at once builds nothing.</summary>
+    protected override void OnStart()
     {
-        if (_started) return;
-        _started = true;
         currentTheme = LevelManager.Instance?.GetLevelTheme();
         currentTheme?.GetThemeList();
         StartRoutine(GenerateLevel());

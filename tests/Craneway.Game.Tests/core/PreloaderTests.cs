@@ -129,7 +129,9 @@ public class PreloaderTests : IDisposable
         runtime.Scenes.Load(0);
         var host = new HeadlessHost(runtime);
         host.RunUntil(() => runtime.Scenes.ActiveScene.Index == 1, 60 * 10);
-        host.Frames(120);
+        // Past the one-off work of the first seconds: the cover's fade, the button lock, the course build.
+        host.RunUntil(() => GameManager.I is { startable: true }, 60 * 10);
+        host.Frames(60 * 4);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Frames(600);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

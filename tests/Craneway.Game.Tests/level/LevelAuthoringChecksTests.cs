@@ -1,3 +1,4 @@
+using System.Numerics;
 using Craneway.Engine;
 using Craneway.Engine.Assets;
 using Craneway.Engine.Maths;
@@ -86,7 +87,7 @@ public sealed class LevelAuthoringChecksTests : IDisposable
         Assert.NotEmpty(holder.levels);
         Assert.All(holder.levels, l => Assert.InRange(l.GetLevel().Count, 1, LevelInFinalList.SlotCount));
         Assert.True(library.Exists(pool.Start!.Key) && library.Exists(pool.LevelEnd!.Key));
-        Assert.Equal(4, Resources.LoadAll<LevelModule>("Procedural").Count);
+        Assert.Equal(5, Resources.LoadAll<LevelModule>("Procedural").Count);
 
         var paths = SceneObject.Instantiate(library.LoadTemplate("Procedural/PathManager")).GetComponent<PathManager>()!;
         var lanes = new[] { paths._midPath, paths._rightPath, paths._leftPath, paths._midPath2, paths._rightPath2, paths._leftPath2 };
@@ -97,6 +98,8 @@ public sealed class LevelAuthoringChecksTests : IDisposable
     public void EveryShippedPieceHasItsAnchorsAndMatchingLanePointSets()
     {
         var library = new ContentLibrary(ContentRoot.Path);
+        ContentLibrary.SetCurrent(library);
+        float d = SceneObject.Instantiate(library.LoadTemplate("Procedural/PathManager")).GetComponent<PathManager>()!.offset;
         foreach (var path in library.ListFolder("Pieces"))
         {
             var piece = library.LoadTemplate(path);
@@ -109,6 +112,45 @@ public sealed class LevelAuthoringChecksTests : IDisposable
             Assert.Equal(platform.PathPointsMid.Length, platform.PathPointsRight.Length);
             Assert.Equal(platform.PathPointsMid.Length, platform.PathPointsLeft.Length);
             Assert.All(platform.PathPointsMid.Concat(platform.PathPointsRight).Concat(platform.PathPointsLeft), t => Assert.NotEmpty(t.InsideArray));
+            for (int k = 0; k < platform.PathPointsMid.Length; k++)
+            {
+                var mid = platform.PathPointsMid[k].InsideArray;
+                for (int j = 0; j < mid.Length; j++)
+                {
+                    // Side lanes lie at the lane offset from the middle lane, as straight pieces lay them.
+                    Assert.Equal(d, Vector3.Distance(mid[j].Position, platform.PathPointsRight[k].InsideArray[j].Position), 2);
+                    Assert.Equal(d, Vector3.Distance(mid[j].Position, platform.PathPointsLeft[k].InsideArray[j].Position), 2);
+                }
+            }
         }
+    }
+
+    [Theory]
+    [InlineData("bonus row with a normal piece", "level 4 is a bonus level but piece 1 'Pieces/Road' comes from no bonus row of the matrix")]
+    [InlineData("normal row with a bonus piece", "level 2 is a normal level but piece 0 'Pieces/Gems' is a bonus piece")]
+    [InlineData("random range over a bonus row", "random level range (3, 5) holds bonus level 4: levels past the list would play it as a normal level")]
+    [InlineData("bonus name without a template", "bonus level 'Gone' has no template under Bonus/")]
+    public void TheBonusCheckNamesEachFault(string fault, string problem)
+    {
+        _content.Piece("Bonus/Treasure");
+        var road = new LevelUnit { unitPrefabs = { new PrefabsAndRandomizable { prefab = new AssetReference("Pieces/Road") } } };
+        var gems = new LevelUnit { unitPrefabs = { new PrefabsAndRandomizable { prefab = new AssetReference("Pieces/Gems") } } };
+        var matrix = SceneObject.Create("Matrix").AddComponent<LevelMatrixManager>();
+        var holder = SceneObject.Create("List").AddComponent<LevelMatrixHolder>();
+        for (int k = 0; k < 6; k++)
+        {
+            bool bonus = k == 4;
+            matrix.holders.Add(new LevelElementHolder { element0 = bonus ? gems : road });
+            var level = new LevelInFinalList();
+            level.Set(0, new AssetReference(bonus || (k == 2 && fault.StartsWith("normal")) ? "Pieces/Gems" : "Pieces/Road"), Color.Grey);
+            if (bonus && fault.StartsWith("bonus row")) level.Set(1, new AssetReference("Pieces/Road"), Color.Grey);
+            holder.levels.Add(level);
+        }
+        holder.randomLevelIntervals.Add(fault.StartsWith("random") ? new IntPair(3, 5) : new IntPair(0, 3));
+        string[] names = fault.StartsWith("bonus name") ? ["Treasure", "Gone"] : ["Treasure"];
+
+        var problems = BonusCheck.Check(matrix, holder, names, _content.ResourcesPath);
+
+        Assert.Equal(new[] { problem }, problems);
     }
 }

@@ -58,7 +58,7 @@ public static class LevelMatrixCheck
         return unit.unitPrefabs.Count < 2 ? randomizable > 0 : randomizable >= 2;
     }
 
-    private static IEnumerable<LevelUnit> UnitsOf(ILevelGeneratorEntry? entry)
+    internal static IEnumerable<LevelUnit> UnitsOf(ILevelGeneratorEntry? entry)
     {
         switch (entry)
         {

@@ -1,0 +1,34 @@
+using Craneway.Engine;
+using Craneway.Engine.Physics;
+using Craneway.Engine.Rendering;
+using Craneway.Engine.Scene;
+using Craneway.Engine.Tweening;
+using Craneway.Game.Scenes;
+
+namespace Craneway.Game.Tests.Level;
+
+public sealed class StaticGeometryTests
+{
+    [Fact]
+    public void Only_parts_that_nothing_moves_are_marked_static()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        var piece = SceneObject.Create("Piece");
+        piece.SetActive(false);
+        MeshRenderer Part(string name, Transform parent) => SceneObject.Create(name, parent).AddComponent<MeshRenderer>();
+        var road = Part("Road", piece.Transform);
+        var swinging = SceneObject.Create("Pendulum", piece.Transform);
+        swinging.AddComponent<RigidBody>().IsKinematic = true;
+        var weight = Part("Weight", SceneObject.Create("Arm", swinging.Transform).Transform);
+        var tweened = SceneObject.Create("Flag", piece.Transform);
+        tweened.AddComponent<TweenAnimation>();
+        var cloth = Part("Cloth", tweened.Transform);
+        piece.AddComponent<StaticGeometry>();
+
+        piece.SetActive(true);
+
+        Assert.True(road.Static);
+        Assert.False(weight.Static);
+        Assert.False(cloth.Static);
+    }
+}
