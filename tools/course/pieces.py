@@ -1,0 +1,311 @@
+# Writes the road pieces under content/Resources/Pieces; edit here and re-run, not the JSON.
+import json, math, os
+R = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content", "Resources")
+D = 1.5          # lane offset (PathManager.offset)
+W = 6.4          # road width
+LANES = [1.5, 0.0, -1.5]   # right (hero), mid, left
+RAGDOLL = 512
+def r3(v): return [round(x, 4) for x in v]
+
+def node(name, pos=None, size=None, mat=None, shape="Box", euler=None, comps=None, children=None, tag=None, layer=None, active=None):
+    n = {"name": name}
+    if tag: n["tag"] = tag
+    if layer: n["layer"] = layer
+    if active is not None: n["active"] = active
+    if pos is not None: n["position"] = r3(pos)
+    if euler is not None and any(abs(e) > 1e-6 for e in euler): n["euler"] = r3(euler)
+    if mat: n["mesh"] = {"shape": shape, "material": mat, "size": r3(size)}
+    elif size is not None: n["scale"] = r3(size)
+    if comps: n["components"] = comps
+    if children: n["children"] = children
+    return n
+
+def collider(): return {"type": "BoxCollider"}
+
+def road_section(prefix, z0, z1, x=0.0, y=0.0, width=W, lines=True, curbs=True, base=True, yaw=0.0, collide=True):
+    """A flat slab of road from z0 to z1 (local to its own centre line), lane lines and curbs."""
+    L = z1 - z0; zc = (z0 + z1) / 2
+    out = [node(prefix + "Road", [x, y - 0.25, zc], [width, 0.5, L], "Ground", euler=[0, yaw, 0], comps=[collider()] if collide else None)]
+    if base:
+        out.append(node(prefix + "Base", [x, y - 1.0, zc], [width - 0.4, 1.0, L], "Decor", euler=[0, yaw, 0]))
+    if lines:
+        for s in (-0.75, 0.75):
+            dx, dz = rot(s, 0, yaw)
+            out.append(node(prefix + "Line", [x + dx, y + 0.012, zc + dz], [0.1, 0.025, L], "LaneMark", euler=[0, yaw, 0]))
+    if curbs:
+        for s in (-1, 1):
+            dx, dz = rot(s * (width / 2 + 0.15), 0, yaw)
+            out.append(node(prefix + "Curb", [x + dx, y + 0.02, zc + dz], [0.3, 0.44, L], "VehicleBody", euler=[0, yaw, 0]))
+    return out
+
+def rot(x, z, yaw):
+    a = math.radians(yaw)
+    return (x * math.cos(a) + z * math.sin(a), -x * math.sin(a) + z * math.cos(a))
+
+def anchors(L, exit_x=0.0):
+    return [node("Exit", [exit_x, 0, L]), node("Entry", [0, 0, 0])]
+
+def platform(straight=True, mid=None, right=None, left=None):
+    f = {"BurayaBasarayBuYolunDuzOldugunuOnaylıyorumm": straight}
+    if not straight:
+        f["PathPointsMid"] = mid; f["PathPointsRight"] = right; f["PathPointsLeft"] = left
+    return {"type": "PlatformScript", "fields": f}
+
+STATIC = {"type": "StaticGeometry"}
+
+def piece(name, comment, L, children, comps=None, exit_x=0.0, straight=True):
+    comps = (comps or [platform(straight)]) + [STATIC]
+    t = {"name": name, "components": comps, "children": anchors(L, exit_x) + children}
+    with open(f"{R}/Pieces/{name}.json", "w") as f:
+        f.write(f"// {comment}\n")
+        json.dump(t, f, indent=1, ensure_ascii=False)
+        f.write("\n")
+
+def bollards(L, step, y=0.0, width=W, x=0.0):
+    out = []
+    z = step / 2
+    while z < L:
+        for s in (-1, 1):
+            out.append(node("Bollard", [x + s * (width / 2 + 0.15), y + 0.45, z], [0.34, 0.5, 0.34], "Decor", shape="Cylinder"))
+        z += step
+    return out
+
+def gems(zs, lanes=LANES, y=0.75):
+    out = []
+    for z in zs:
+        for lx in lanes:
+            out.append(node("Gem", [lx, y, z], [0.42, 0.42, 0.42], "Gem", euler=[45, 0, 45], tag="Collectible",
+                            comps=[{"type": "BoxCollider", "fields": {"_isTrigger": True}}]))
+    return out
+
+def tree(x, z, y=0.0, s=1.0):
+    return node("Tree", [x, y, z], children=[
+        node("Trunk", [0, 0.5 * s, 0], [0.3 * s, 1.0 * s, 0.3 * s], "Decor", shape="Cylinder"),
+        node("Crown", [0, 1.6 * s, 0], [1.3 * s, 1.8 * s, 1.3 * s], "VehicleBody", shape="Cone")])
+
+# ---------------- Start ----------------
+def start():
+    L = 12
+    ch = road_section("", -5, L)
+    # start line and gate
+    for i in range(16):
+        for row in range(2):
+            x = -W / 2 + 0.2 + i * 0.4
+            ch.append(node("StartLine", [x, 0.013, 4.6 + row * 0.4], [0.4, 0.026, 0.4], "LaneMark" if (i + row) % 2 == 0 else "Checker"))
+    for s in (-1, 1):
+        ch.append(node("GatePillar", [s * 3.7, 2.3, 9.0], [0.5, 4.6, 0.5], "VehicleBody"))
+    ch.append(node("GateBeam", [0, 4.8, 9.0], [7.9, 0.6, 0.6], "Decor"))
+    ch.append(node("GateBanner", [0, 4.8, 8.68], [4.0, 0.42, 0.05], "LaneMark"))
+    ch += bollards(L, 6)
+    ch.append(node("BackWall", [0, 0.3, -5.15], [W + 0.6, 0.6, 0.3], "VehicleBody"))
+    ch.append(node("CamStart", [0, 7.9, -8.0], euler=[25, 0, 0]))
+    ch.append(node("CamPress", [1.2, 5.4, -4.6], euler=[23, 0, 0]))
+    comps = [{"type": "CameraTargetChanger", "fields": {
+        "newLerpTargetTransforms": [{"ref": "CamStart"}, {"ref": "CamPress"}], "speedMultiplier": -1}}]
+    t = {"name": "Start", "components": comps + [platform(), STATIC], "children": anchors(L) + ch}
+    with open(f"{R}/Pieces/Start.json", "w") as f:
+        f.write("// The start of every level: clear road behind the start line for the spawn offset, the gate, and the two\n"
+                "// camera targets (0: the three lanes before the race, 1: closer to the hero at the start press).\n")
+        json.dump(t, f, indent=1, ensure_ascii=False); f.write("\n")
+
+# ---------------- End ----------------
+def end():
+    L = 22
+    ch = road_section("", 0, L)
+    for i in range(16):
+        for row in range(2):
+            x = -W / 2 + 0.2 + i * 0.4
+            ch.append(node("FinishLine", [x, 0.013, 4.0 + row * 0.4], [0.4, 0.026, 0.4], "LaneMark" if (i + row) % 2 == 0 else "Checker"))
+    for s in (-1, 1):
+        ch.append(node("ArchPillar", [s * 3.75, 2.3, 4.2], [0.6, 4.6, 0.6], "VehicleBody"))
+        ch.append(node("ArchFoot", [s * 3.75, 0.2, 4.2], [1.0, 0.4, 1.0], "Decor"))
+        ch.append(node("ArchBall", [s * 3.75, 4.95, 4.2], [0.8, 0.8, 0.8], "Decor", shape="Sphere"))
+    for i in range(10):
+        for row in range(2):
+            ch.append(node("ArchBoard", [-3.6 + i * 0.8 + 0.4, 4.15 + row * 0.5, 4.2], [0.8, 0.5, 0.3], "LaneMark" if (i + row) % 2 == 0 else "Checker"))
+    ch += bollards(L, 5.5)
+    ch.append(node("Podium", [0, 0.3, 16.5], [4.5, 0.6, 4.5], "Decor", shape="Cylinder"))
+    ch.append(node("EndWall", [0, 0.5, L - 0.2], [W, 1.0, 0.4], "VehicleBody"))
+    ch.append(node("Finish", [0, 1.5, 4.2], comps=[
+        {"type": "BoxCollider", "fields": {"_isTrigger": True, "_size": [W, 8, 0.6], "_center": [0, 2.5, 0]}},
+        {"type": "TimingTriggerLevelEnd", "fields": {"lerpTargetT": {"ref": "Finish/FinishCam"}, "CamTransSpeed": 1}}],
+        children=[node("FinishCam", [0, 3.8, 9.5], euler=[18, 180, 0])]))
+    piece("End", "The end of every level: the finish line across all lanes (it reacts to racer ragdolls), the arch, and the\n"
+          "// camera target at the finish, looking back at the arrivals. The level-end pole will stand on the podium.", L, ch)
+
+def straight():
+    L = 14
+    ch = road_section("", 0, L) + bollards(L, 7)
+    for s in (-1, 1):
+        ch.append(node("Lamp", [s * 3.6, 1.0, 7], [0.22, 2.0, 0.22], "Decor", shape="Cylinder"))
+        ch.append(node("LampArm", [s * 3.3, 2.05, 7], [0.7, 0.12, 0.12], "Decor"))
+        ch.append(node("LampTop", [s * 2.95, 1.9, 7], [0.4, 0.3, 0.4], "LaneMark", shape="Sphere"))
+        ch.append(node("Pennant", [s * 3.6, 1.55, 7 - s * 0.3], [0.04, 0.5, 0.55], "Obstacles"))
+    piece("Straight", "A plain stretch of three-lane road with a pair of lamps.", L, ch)
+
+def sbend(name, sign):
+    L, A = 24.0, 4.0 * sign
+    def cx(z): return A * (1 - math.cos(math.pi * z / L)) / 2
+    def yaw(z):
+        dxdz = A * math.pi / (2 * L) * math.sin(math.pi * z / L)
+        return math.degrees(math.atan(dxdz))
+    ch = []
+    N = 8
+    for i in range(N):
+        z0, z1 = L * i / N, L * (i + 1) / N
+        zm = (z0 + z1) / 2
+        x0, x1 = cx(z0), cx(z1)
+        seg = math.hypot(x1 - x0, z1 - z0) + 0.35
+        y = math.degrees(math.atan2(x1 - x0, z1 - z0))
+        ch += road_section(f"S{i}", zm - seg / 2, zm + seg / 2, x=(x0 + x1) / 2, yaw=y)
+        # road_section centres at zc given; fix: section must be centred at (x, zm)
+    # recentre: road_section used zc=(z0+z1)/2 which equals zm, good
+    def lane_pt(z, off):
+        a = math.radians(yaw(z))
+        rx, rz = math.cos(a), -math.sin(a)
+        return [cx(z) + rx * off, 0, z + rz * off]
+    subs = [[2.0, 5.0, 8.0, 11.0], [13.0, 16.0, 19.0, 22.0]]
+    lanes_node = []
+    refs = {"Mid": [], "Right": [], "Left": []}
+    for k, zs in enumerate(subs):
+        for lane, off in (("Mid", 0.0), ("Right", D), ("Left", -D)):
+            arr = []
+            for j, z in enumerate(zs):
+                n = f"{lane}{k}{j}"
+                lanes_node.append(node(n, lane_pt(z, off)))
+                arr.append({"ref": f"Lanes/{n}"})
+            refs[lane].append({"InsideArray": arr})
+    ch.append(node("Lanes", children=lanes_node))
+    comps = [platform(False, refs["Mid"], refs["Right"], refs["Left"])]
+    side = "right" if sign > 0 else "left"
+    piece(name, f"An S-bend that moves the road 4 units to the {side} and leaves heading +z; its lanes come in two sub-paths.",
+          L, ch, comps=comps, exit_x=A, straight=False)
+
+def slope(prefix, z0, z1, y0, y1, width=W):
+    L = z1 - z0; h = y1 - y0
+    pitch = -math.degrees(math.atan2(h, L))
+    length = math.hypot(L, h) + 0.05
+    zc, yc = (z0 + z1) / 2, (y0 + y1) / 2
+    a = math.radians(-pitch)
+    # local up after pitch: (0, cos a, -sin a) for a rise
+    upy, upz = math.cos(a), -math.sin(a)
+    out = [node(prefix + "Road", [0, yc - 0.25 * upy, zc - 0.25 * upz], [width, 0.5, length], "Ground", euler=[pitch, 0, 0], comps=[collider()]),
+           node(prefix + "Base", [0, yc - 1.0 * upy, zc - 1.0 * upz], [width - 0.4, 1.0, length], "Decor", euler=[pitch, 0, 0])]
+    for s in (-0.75, 0.75):
+        out.append(node(prefix + "Line", [s, yc + 0.012 * upy, zc + 0.012 * upz], [0.1, 0.025, length], "LaneMark", euler=[pitch, 0, 0]))
+    for s in (-1, 1):
+        out.append(node(prefix + "Curb", [s * (width / 2 + 0.15), yc + 0.02, zc], [0.3, 0.44, length], "VehicleBody", euler=[pitch, 0, 0]))
+    return out
+
+def ramp(name="Ramp", with_gems=False):
+    L, H = 27.0, 1.2
+    ch = road_section("In", 0, 3) + slope("Up", 3, 10, 0, H) + road_section("Top", 10, 17, y=H, base=False) + slope("Down", 17, 24, H, 0) + road_section("Out", 24, L)
+    ch.append(node("TopBase", [0, (H - 2.0) / 2, 13.5], [W - 0.4, H + 1.0, 7.4], "Decor"))
+    for z in (11.5, 15.5):
+        for s in (-1, 1):
+            ch.append(node("Lamp", [s * 3.6, H + 0.9, z], [0.3, 1.8, 0.3], "Decor", shape="Cylinder"))
+            ch.append(node("LampTop", [s * 3.6, H + 1.95, z], [0.55, 0.55, 0.55], "LaneMark", shape="Sphere"))
+    if with_gems:
+        ch += gems([4.5, 6.0, 7.5], y=0.75 + 0.3) + gems([11, 12.5, 14, 15.5], y=H + 0.75) + gems([19.5, 21, 22.5], y=1.05)
+    piece(name, "A ramp up onto a raised deck and down again" + (", gems along it for the bonus levels." if with_gems else "."), L, ch)
+
+def pushback(kind, force=12):
+    return {"type": "TimingPushBack", "fields": {"pusherLayer": RAGDOLL, "pushForce": force, "pushDir": kind}}
+
+def kin_body(): return {"type": "RigidBody", "fields": {"_isKinematic": True, "_useGravity": False}}
+
+def tween(kind, end, dur, delay=0.0, ease="InOutSine", loop="Yoyo", relative=True):
+    return {"type": "TweenAnimation", "fields": {"Steps": [{"Kind": kind, "TargetBody": True, "EndValue": end, "Relative": relative,
+            "Duration": dur, "Delay": delay, "Ease": ease, "Loops": -1, "LoopType": loop, "PhysicsStep": True}]}}
+
+def pendulums():
+    L = 16
+    ch = road_section("", 0, L) + bollards(L, 8)
+    zs = [5.0, 8.0, 11.0]
+    for (lx, z, delay) in zip(LANES, zs, [0.0, 0.45, 0.9]):
+        # a frame over the lane and a pendulum swinging across it
+        for s in (-1, 1):
+            ch.append(node("FramePost", [lx + s * 0.72, 1.75, z], [0.16, 3.5, 0.16], "Decor"))
+        ch.append(node("FrameBeam", [lx, 3.55, z], [1.6, 0.18, 0.3], "Decor"))
+        ch.append(node("Pendulum", [lx, 3.4, z], euler=[0, 0, -55], comps=[kin_body(), pushback("Back"), tween("Rotate", [0, 0, 110], 1.1, delay)],
+                       children=[node("Arm", [0, -1.2, 0], [0.12, 2.4, 0.12], "Obstacles", comps=[collider()]),
+                                 node("Weight", [0, -2.45, 0], [0.7, 0.7, 0.7], "Obstacles", shape="Sphere", comps=[{"type": "SphereCollider"}])]))
+    piece("Pendulums", "Pendulums swinging across each lane, one per lane: a hit knocks the racer back.", L, ch)
+
+def hammers():
+    L = 16
+    ch = road_section("", 0, L) + bollards(L, 8)
+    for (lx, z, delay) in zip(LANES, [11.0, 8.0, 5.0], [0.0, 0.5, 1.0]):
+        for s in (-1, 1):
+            ch.append(node("Post", [lx + s * 0.72, 1.9, z], [0.18, 3.8, 0.18], "Decor"))
+        ch.append(node("Beam", [lx, 3.85, z], [1.62, 0.22, 0.3], "Decor"))
+        # A hammer swinging along the lane throws the racer up. The push is spread over three physics steps and adds
+        # up to about three times its force, so a small one gives a hop of a few metres.
+        ch.append(node("Hammer", [lx, 3.7, z], euler=[-50, 0, 0], comps=[kin_body(), pushback("Up", 3), tween("Rotate", [100, 0, 0], 1.2, delay)],
+                       children=[node("Handle", [0, -1.25, 0], [0.12, 2.5, 0.12], "Decor", comps=[collider()]),
+                                 node("Head", [0, -2.55, 0], [1.0, 0.55, 0.55], "Obstacles", comps=[collider()]),
+                                 node("Band", [0, -2.55, 0], [1.02, 0.57, 0.16], "LaneMark")]))
+    piece("Hammers", "Hammers swinging along each lane, one per lane: a hit throws the racer up.", L, ch)
+
+def paddles():
+    L = 16
+    ch = road_section("", 0, L) + bollards(L, 8)
+    for (lx, z, delay) in zip(LANES, [5.5, 8.0, 10.5], [0.0, 0.35, 0.7]):
+        for s in (-1, 1):
+            ch.append(node("Support", [lx + s * 0.72, 1.35, z], [0.18, 2.7, 0.3], "Decor"))
+        ch.append(node("Axle", [lx, 2.6, z], [1.6, 0.14, 0.14], "Decor"))
+        # The blades sweep forward at the bottom: they catch a racer from above and carry it on.
+        ch.append(node("Paddle", [lx, 2.6, z], comps=[kin_body(), pushback("Forward"), tween("Rotate", [-360, 0, 0], 2.6, delay, ease="Linear", loop="Incremental")],
+                       children=[node("Hub", [0, 0, 0], [0.6, 0.9, 0.6], "VehicleBody", shape="Cylinder", euler=[0, 0, 90]),
+                                 node("Blade", [0, 0, 0], [0.8, 4.0, 0.16], "Obstacles", comps=[collider()])]))
+    piece("Paddles", "Paddle wheels turning over each lane, one per lane: a blade sweeps the racer forward.", L, ch)
+
+def plaza():
+    L, PW = 22, 15
+    ch = road_section("", 0, L, width=PW, lines=False)
+    for s in (-0.75, 0.75):
+        ch.append(node("Line", [s, 0.012, L / 2], [0.1, 0.025, L], "LaneMark"))
+    for s in (-1, 1):
+        ch.append(node("LaneEdge", [s * 3.2, 0.012, L / 2], [0.1, 0.025, L], "LaneMark"))
+        for z in (5.0, 17.0):
+            ch.append(node("Planter", [s * 5.3, 0.3, z], [2.2, 0.6, 2.2], "Decor"))
+            ch.append(tree(s * 5.3, z, y=0.6, s=0.9))
+        ch.append(node("Fountain", [s * 5.3, 0.25, 11], [3.0, 0.5, 3.0], "VehicleBody", shape="Cylinder"))
+        ch.append(node("FountainTop", [s * 5.3, 0.9, 11], [0.8, 1.3, 0.8], "LaneMark", shape="Cylinder"))
+        ch.append(node("Flag", [s * 7.2, 2.0, 2.5], [0.15, 4.0, 0.15], "Decor", shape="Cylinder"))
+        ch.append(node("FlagCloth", [s * 7.2 - s * 0.55, 3.5, 2.5], [1.0, 0.7, 0.05], "Obstacles"))
+    piece("Plaza", "A wide plaza with planters and fountains either side of the three lanes.", L, ch)
+
+def bridge():
+    L = 22
+    ch = road_section("In", 0, 3) + road_section("Out", 19, L)
+    for lx in LANES:
+        ch.append(node("Plank", [lx, -0.15, 11], [0.9, 0.3, 16.2], "Decor", comps=[collider()]))
+        ch.append(node("PlankLine", [lx, 0.012, 11], [0.1, 0.025, 16.2], "LaneMark"))
+        for s in (-1, 1):
+            ch.append(node("Rail", [lx + s * 0.5, 0.6, 11], [0.06, 0.06, 16.2], "VehicleBody"))
+        for z in (4.5, 11, 17.5):
+            for s in (-1, 1):
+                ch.append(node("Post", [lx + s * 0.5, 0.3, z], [0.1, 0.6, 0.1], "VehicleBody"))
+    for z in (3.0, 19.0):
+        for s in (-1, 1):
+            ch.append(node("Tower", [s * 3.5, 1.8, z], [0.6, 3.6, 0.6], "VehicleBody"))
+            ch.append(node("TowerCap", [s * 3.5, 3.9, z], [0.9, 0.6, 0.9], "Decor", shape="Cone"))
+        ch.append(node("TowerBeam", [0, 3.4, z], [7.0, 0.3, 0.3], "Decor"))
+    piece("Bridge", "Three narrow plank bridges over the drop, one per lane, between two gate towers.", L, ch)
+
+def bonus_gems():
+    L = 18
+    ch = road_section("", 0, L) + bollards(L, 6)
+    ch += gems([2.5 + 1.4 * i for i in range(11)])
+    for s in (-1, 1):
+        for z in (3.0, 9.0, 15.0):
+            ch.append(node("Arch", [s * 3.6, 1.4, z], [0.3, 2.8, 0.3], "Decor"))
+        ch.append(node("Garland", [s * 3.6, 2.85, 9.0], [0.2, 0.2, 12.3], "Obstacles"))
+    piece("BonusGems", "Bonus road: a carpet of gems in all three lanes.", L, ch)
+
+for fn in (start, end, straight, ramp, pendulums, hammers, paddles, plaza, bridge, bonus_gems):
+    fn()
+sbend("SBendRight", 1); sbend("SBendLeft", -1)
+ramp("BonusRamp", True)
+print("ok")

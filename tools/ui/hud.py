@@ -1,0 +1,218 @@
+# Writes the HUD template content/Resources/UI/Hud.json; edit here and re-run, not the JSON.
+import os
+import json
+
+INK = "#27324D"; CREAM = "#FFF8EE"; ORANGE = "#FF8A2B"; GREEN = "#35C46A"; BLUE = "#3E8EF2"; RED = "#F0544A"
+GREY = "#8A93A8"; WHITE = "#FFFFFF"; GOLD = "#FFC83D"; RIM = "#E8961C"; PURPLE = "#8E63E8"; TEAL = "#22B8A8"
+
+def rect(anchor=(0.5, 0.5), pos=(0, 0), size=(100, 100), fill=False, pivot=None):
+    f = {"AnchorMin": list(anchor), "AnchorMax": list(anchor), "AnchoredPosition": list(pos), "SizeDelta": list(size)}
+    if fill: f = {"AnchorMin": [0, 0], "AnchorMax": [1, 1], "AnchoredPosition": [0, 0], "SizeDelta": [0, 0]}
+    if pivot: f["Pivot"] = list(pivot)
+    return {"type": "UIRect", "fields": f}
+
+def image(color, round_=0.0, catch=False, **extra):
+    f = {"Color": color}
+    if round_: f["Roundness"] = round_
+    if catch: f["RaycastTarget"] = True
+    f.update(extra)
+    return {"type": "Image", "fields": f}
+
+def text(value, size, color=WHITE, align=None):
+    f = {"Value": value, "FontSize": size, "Color": color}
+    if align: f["Align"] = align
+    return {"type": "Text", "fields": f}
+
+def node(name, *components, children=None, active=True):
+    n = {"name": name, "components": list(components)}
+    if not active: n["active"] = False
+    if children: n["children"] = children
+    return n
+
+def click(target, component, method):
+    return [{"target": target, "component": component, "method": method}]
+
+def button(name, pos, size, color, label, label_size, on_click=None, anchor=(0.5, 0.5), round_=0.5, active=True, extra_children=None, label_color=WHITE):
+    b = {"type": "Button", "fields": {}}
+    if on_click: b["fields"]["OnClick"] = on_click
+    kids = list(extra_children or [])
+    kids.append(node("Label", rect(fill=True), text(label, label_size, label_color)))
+    return node(name, rect(anchor, pos, size), image(color, round_), b, children=kids, active=active)
+
+def coin(name, pos, d, anchor=(0.5, 0.5)):
+    return node(name, rect(anchor, pos, (d, d)), image(RIM, 0.5), children=[
+        node("Face", rect((0.5, 0.5), (0, 0), (d * 0.78, d * 0.78)), image(GOLD, 0.5)),
+        node("Shine", rect((0.5, 0.5), (-d * 0.14, d * 0.14), (d * 0.22, d * 0.22)), image("#FFF1B8", 0.5)),
+    ])
+
+def dim():
+    return node("Dim", rect(fill=True), image("#10162A73", catch=True))
+
+def ribbon(label, color, y):
+    return node("Ribbon", rect((0.5, 0.5), (0, y), (720, 170)), image(color, 0.3), children=[
+        node("Title", rect(fill=True), text(label, 96))])
+
+def earned_row(name, y, text_name):
+    return node(name, rect((0.5, 0.5), (0, y), (620, 180)), image(WHITE, 0.3), children=[
+        coin("Coin", (-190, 0), 120),
+        node(text_name, rect((0.5, 0.5), (60, 0), (360, 140)), text("0", 100, INK))])
+
+# ---- before game ----
+settings_kids = []
+for i, (nm, lbl) in enumerate([("Music", "MUSIC"), ("Sound", "SFX"), ("Haptic", "BUZZ")]):
+    settings_kids.append(button(nm, (0, -i * 165), (140, 140), GREEN, lbl, 30, round_=0.5,
+        extra_children=[node("On", rect(fill=True), image(GREEN, 0.5), active=False),
+                        node("Off", rect(fill=True), image(GREY, 0.5), active=False)],
+        on_click={"Music": click("", "UIManager", "ToggleMusicButton"), "Sound": click("", "UIManager", "ToggleSfxButton"),
+                  "Haptic": click("", "GameManager", "ToggleHaptic")}[nm]))
+
+before = node("BeforeGame", rect(fill=True), children=[
+    node("StartArea", rect(fill=True), {"type": "Button", "fields": {"OnClick": click("", "GameManager", "BeforeGameStartButton")}}),
+    node("LevelBadge", rect((0.5, 1), (0, -200), (440, 130)), image(ORANGE, 0.5), children=[
+        node("LevelText", rect(fill=True), text("关卡 1", 72))]),
+    node("NameInput", rect((0.5, 1), (0, -350), (480, 100)), image("#FFFFFFE6", 0.5),
+         {"type": "InputField", "fields": {"TextComponent": {"ref": "BeforeGame/NameInput/NameText"}, "Placeholder": "Player",
+                                            "CharacterLimit": 12, "OnEndEdit": click("", "UIManager", "SaveNameInput")}},
+         children=[node("NameText", rect(fill=True), text("Player", 50, INK))], active=False),
+    node("Settings", rect((0, 1), (115, -200), (140, 140)), children=settings_kids, active=False),
+    node("HoldHint", rect((0.5, 0), (0, 640), (800, 300)), image("#FFFFFFEB", 0.22), children=[
+        node("Title", rect((0.5, 0.5), (0, 45), (760, 130)), text("Hold to walk", 104, INK)),
+        node("Sub", rect((0.5, 0.5), (0, -75), (760, 70)), text("release to stop", 52, GREY))]),
+    node("SwipeHint", rect((0.5, 0), (0, 640), (800, 300)), image("#FFFFFFEB", 0.22), children=[
+        node("Title", rect(fill=True), text("Swipe to steer", 96, INK))], active=False),
+    node("Hand", rect((0.5, 0), (0, 380), (200, 200)), {"type": "UIPulse", "fields": {"amplitude": 0.1, "period": 1.1}}, children=[
+        node("Ring", rect(fill=True), image("#FFFFFF99", 0.5)),
+        node("Tip", rect((0.5, 0.5), (0, 0), (110, 110)), image(ORANGE, 0.5))]),
+    button("Shop", (-340, 150), (300, 150), PURPLE, "SHOP", 60, anchor=(0.5, 0), round_=0.3, active=False),
+    button("UpgradePole", (0, 150), (300, 150), TEAL, "HEIGHT+", 56, anchor=(0.5, 0), round_=0.3, active=False),
+    button("UpgradeGems", (340, 150), (300, 150), BLUE, "GEMS+", 56, anchor=(0.5, 0), round_=0.3, active=False),
+])
+
+# ---- in game ----
+ingame = node("Ingame", rect(fill=True), children=[
+    node("Passive", rect(fill=True), {"type": "CanvasGroup", "fields": {"BlocksTouches": False}}, children=[
+        node("LevelTitle", rect((0.5, 1), (0, -150), (380, 90)), image("#27324D99", 0.5), children=[
+            node("LevelText", rect(fill=True), text("关卡 1", 56))]),
+        node("Progress", rect((0.5, 1), (0, -270), (700, 44)), image("#FFFFFFCC", 0.5), children=[
+            node("Current", rect((0, 0.5), (0, 0), (110, 110)), image(ORANGE, 0.5), children=[
+                node("Number", rect(fill=True), text("1", 60))]),
+            node("Next", rect((1, 0.5), (0, 0), (110, 110)), image(INK, 0.5), children=[
+                node("Number", rect(fill=True), text("2", 60))])]),
+        node("Praise", rect((0.5, 0.5), (0, 430), (640, 160)), image(ORANGE, 0.4),
+             {"type": "CanvasGroup", "fields": {"BlocksTouches": False}},
+             {"type": "EnableAnimation", "fields": {"startScale": 0.3, "scaleDuration": 0.35}}, children=[
+            node("PraiseText", rect(fill=True), text("Nice!", 100))], active=False),
+        node("Countdown", rect((0.5, 0.5), (0, 180), (320, 320)),
+             {"type": "CountdownDisplay", "fields": {"badge": {"ref": "Ingame/Passive/Countdown/Badge"},
+                                                      "numberText": {"ref": "Ingame/Passive/Countdown/Badge/Number"}}}, children=[
+            node("Badge", rect(fill=True), image("#FFFFFFEE", 0.5),
+                 {"type": "EnableAnimation", "fields": {"startScale": 1.6, "scaleDuration": 0.3, "scaleEase": "OutCubic"}}, children=[
+                node("Number", rect(fill=True), text("3", 200, ORANGE))], active=False)]),
+        node("PressIndicator", rect(fill=True), children=[
+            node("Gauge", rect((0.5, 0), (0, 190), (720, 90)), image("#FFFFFFCC", 0.5), children=[
+                node("Slider", rect((0.5, 0.5), (0, 0), (640, 40)), image("#27324D33", 0.5),
+                     {"type": "Slider", "fields": {"FillImage": {"ref": "Ingame/Passive/PressIndicator/Gauge/Slider/Fill"}, "Interactable": False}}, children=[
+                    node("Fill", rect(fill=True), image(GREEN, 0.5, Fill="Horizontal"))])]),
+            node("Finger", rect((0, 0), (540, 420), (140, 140)), image("#FF8A2B80", 0.5))]),
+    ]),
+    node("Restart", rect((0, 1), (115, -150), (140, 140)), image(WHITE, 0.5),
+         {"type": "Button", "fields": {"OnClick": click("", "GameManager", "RestartButton")}}, children=[
+        node("Label", rect(fill=True), text("RESTART", 26, INK))], active=False),
+])
+
+def end_screen(name, ribbon_label, ribbon_color, body, btn, btn_color, method, panel_h=1000):
+    return node(name, rect(fill=True), children=[dim(), node("Panel", rect((0.5, 0.5), (0, 40), (860, panel_h)), image(CREAM, 0.08), children=
+        [ribbon(ribbon_label, ribbon_color, panel_h / 2 - 60)] + body +
+        [button(btn, (0, -panel_h / 2 + 150), (580, 170), btn_color, btn.upper(), 80, on_click=click("", "GameManager", method))])], active=False)
+
+win = end_screen("Win", "YOU WIN!", ORANGE, [
+    node("LevelLabel", rect((0.5, 0.5), (0, 320), (600, 60)), text("LEVEL", 44, GREY)),
+    node("LevelOf", rect((0.5, 0.5), (0, 250), (600, 90)), text("1/100", 72, INK)),
+    earned_row("Earned", 60, "Amount"),
+    node("Wallet", rect((0.5, 0.5), (0, -120), (360, 90)), image("#27324D1A", 0.5), children=[
+        coin("Coin", (-120, 0), 64),
+        node("Balance", rect((0.5, 0.5), (30, 0), (220, 80)), text("0", 52, INK))]),
+], "Claim", GREEN, "ClaimWinButton")
+
+botwin = end_screen("BotWin", "SO CLOSE!", BLUE, [
+    node("PlaceLabel", rect((0.5, 0.5), (0, 320), (600, 60)), text("YOUR PLACE", 44, GREY)),
+    node("Place", rect((0.5, 0.5), (0, 220), (600, 140)), text("第二", 130, ORANGE)),
+    earned_row("Earned", 10, "Amount"),
+], "Continue", GREEN, "WinToBeforeFunction")
+
+fail = end_screen("Fail", "OOPS!", RED, [
+    node("Message", rect((0.5, 0.5), (0, 90), (760, 80)), text("You fell off the course", 56, INK)),
+    node("Hint", rect((0.5, 0.5), (0, 0), (760, 70)), text("hold to walk, release to wait", 44, GREY)),
+], "Retry", ORANGE, "WinToBeforeFunction", panel_h=760)
+
+trail = node("TrailRewarded", rect(fill=True), children=[dim(), node("Panel", rect((0.5, 0.5), (0, 40), (860, 480)), image(CREAM, 0.08), children=[
+    ribbon("NEW TRAIL!", PURPLE, 180),
+    node("Message", rect((0.5, 0.5), (0, -40), (760, 80)), text("A trail for your racer", 56, INK))])], active=False)
+
+burst_kids = [coin("Coin", p, 70) for p in [(0, 0), (-60, 50), (55, 60), (-40, -55), (60, -40)]]
+
+root = {
+    "name": "Hud",
+    "components": [
+        {"type": "Canvas", "fields": {"ReferenceResolution": [1080, 1920], "SortOrder": 10}},
+        {"type": "UIManager", "fields": {
+            "_beforeGame": {"ref": "BeforeGame"}, "_inGameUI": {"ref": "Ingame"}, "_winUI": {"ref": "Win"},
+            "_trailLevelWinUI": {"ref": "TrailRewarded"}, "_botWinUI": {"ref": "BotWin"}, "_failUI": {"ref": "Fail"},
+            "_winDelay": 0.5, "_failDelay": 0.8,
+            "_levelText": {"ref": "BeforeGame/LevelBadge/LevelText"}, "_levelTextInGame": {"ref": "Ingame/Passive/LevelTitle/LevelText"},
+            "_inGameLevelText": {"ref": "Ingame/Passive/Progress/Current/Number"}, "_inGameNextLevelText": {"ref": "Ingame/Passive/Progress/Next/Number"},
+            "_bölü100": {"ref": "Win/Panel/LevelOf"},
+            "_coinText": {"ref": "CoinBar/Balance"}, "_coinText2": {"ref": "Win/Panel/Wallet/Balance"},
+            "_coinGainedThisLevelTextWin": {"ref": "Win/Panel/Earned/Amount"}, "_coinGainedThisLevelTextBotWin": {"ref": "BotWin/Panel/Earned/Amount"},
+            "placeText": {"ref": "BotWin/Panel/Place"},
+            "_storeBtn": {"ref": "BeforeGame/Shop"}, "_upgradeBtn": {"ref": "BeforeGame/UpgradePole"}, "_upgradeBtn2": {"ref": "BeforeGame/UpgradeGems"},
+            "_inputField": {"ref": "BeforeGame/NameInput"}, "_gidipGelenElObjesi": {"ref": "BeforeGame/Hand"}, "_butonssdasd": {"ref": "BeforeGame/Settings"},
+            "resetButton": {"ref": "Ingame/Restart"}, "_blinkObject": {"ref": "Blink"}, "_uıCoins": {"ref": "CoinBurst"},
+            "fadeCanvasGroup": {"ref": "Fade"},
+            "buttons": [{"ref": p} for p in ["BeforeGame/Shop", "BeforeGame/UpgradePole", "BeforeGame/UpgradeGems",
+                                              "BeforeGame/Settings/Music", "BeforeGame/Settings/Sound", "BeforeGame/Settings/Haptic",
+                                              "Win/Panel/Claim", "BotWin/Panel/Continue", "Fail/Panel/Retry"]],
+            "pressingCanvasPart": {"ref": "Ingame/Passive/PressIndicator"}, "pressingImage": {"ref": "Ingame/Passive/PressIndicator/Finger"},
+            "pressingSlider": {"ref": "Ingame/Passive/PressIndicator/Gauge/Slider"},
+            "nameInputField": {"ref": "BeforeGame/NameInput"},
+            "plugInFeedbackUI": {"ref": "Ingame/Passive/Praise/PraiseText"},
+            "plugInFeedbackUIStrings": ["Nice!", "Great!", "Awesome!", "Plugged!", "Smooth!"],
+            "musicButton": {"ref": "BeforeGame/Settings/Music"}, "sfxButton": {"ref": "BeforeGame/Settings/Sound"},
+            "toggleHapticButton": {"ref": "BeforeGame/Settings/Haptic"},
+            "musicActive": {"ref": "BeforeGame/Settings/Music/On"}, "musicMuted": {"ref": "BeforeGame/Settings/Music/Off"},
+            "sfxActive": {"ref": "BeforeGame/Settings/Sound/On"}, "sfxMuted": {"ref": "BeforeGame/Settings/Sound/Off"},
+            "hapticEnabled": {"ref": "BeforeGame/Settings/Haptic/On"}, "hapticDisabled": {"ref": "BeforeGame/Settings/Haptic/Off"},
+        }},
+        {"type": "GameManager", "fields": {"_groundMat": "Ground", "GidipGelenElObjesiLevelSınırı": 3,
+            "_tapAndHoldObject": {"ref": "BeforeGame/HoldHint"}, "_notTapAndHoldObject": {"ref": "BeforeGame/SwipeHint"}}},
+    ],
+    "children": [
+        before, ingame, win, botwin, fail, trail,
+        node("Fade", rect(fill=True), image("#1B2340"), {"type": "CanvasGroup", "fields": {"BlocksTouches": False}}),
+        node("CoinBar", rect((1, 1), (-185, -150), (310, 110)), image("#27324DB3", 0.5), children=[
+            coin("Coin", (-100, 0), 84),
+            node("Balance", rect((0.5, 0.5), (45, 0), (200, 90)), text("0", 60))]),
+        node("CoinBurst", rect((1, 1), (-285, -150), (200, 200)), {"type": "CanvasGroup", "fields": {"BlocksTouches": False}},
+             {"type": "EnableAnimation", "fields": {"startScale": 0.3, "scaleDuration": 0.4, "startAlpha": 1, "endAlpha": 0,
+                                                     "fadeDuration": 0.9, "hideWhenDone": True}}, children=burst_kids, active=False),
+        node("Blink", rect(fill=True), image(WHITE), {"type": "CanvasGroup", "fields": {"BlocksTouches": False}},
+             {"type": "EnableAnimation", "fields": {"startAlpha": 0.7, "endAlpha": 0, "fadeDuration": 0.35, "hideWhenDone": True}}, active=False),
+    ],
+}
+
+def compact(v, depth):
+    one = json.dumps(v, ensure_ascii=False)
+    pad = "  " * depth
+    if len(one) + len(pad) <= 118 or not isinstance(v, (dict, list)): return one
+    inner = "  " * (depth + 1)
+    if isinstance(v, dict):
+        items = [inner + json.dumps(k, ensure_ascii=False) + ": " + compact(x, depth + 1) for k, x in v.items()]
+        return "{\n" + ",\n".join(items) + "\n" + pad + "}"
+    items = [inner + compact(x, depth + 1) for x in v]
+    return "[\n" + ",\n".join(items) + "\n" + pad + "]"
+
+header = ("// The main scene's HUD: every screen of the game flow on one portrait canvas (1080 x 1920), with the\n"
+          "// HUD manager and the game flow on its root. Screens: BeforeGame, Ingame, Win, BotWin, Fail, TrailRewarded;\n"
+          "// above them the fade cover, the coin balance and the flash.\n")
+with open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content", "Resources", "UI", "Hud.json"), "w", encoding="utf-8") as f:
+    f.write(header + compact(root, 0) + "\n")
