@@ -38,6 +38,10 @@ public sealed class AutoPlayer : Component
     public long RaceFrames { get; private set; }
     public double RaceSeconds { get; private set; }
     public long RaceBytes { get; private set; }
+    /// <summary>Race frames that allocated anything at all (one-off events: a push-back, a finish, a saved setting).</summary>
+    public long RaceFramesAllocating { get; private set; }
+    /// <summary>Push-backs the hero took.</summary>
+    public int HeroPushes { get; private set; }
 
     private const int ObstacleMask = ~((1 << GameLayers.Racer) | (1 << GameLayers.Ragdoll));
     private readonly List<Collider> _hits = new(16);
@@ -47,6 +51,7 @@ public sealed class AutoPlayer : Component
     private float _raceStart = -1f;
     private bool _reported;
     private bool _wasRacing;
+    private bool _heroCouldBePushed = true;
     private long _lastBytes;
     private long _lastTicks;
 
@@ -79,7 +84,7 @@ public sealed class AutoPlayer : Component
         if (!GameManager.CanPlay && !GameManager.isInCountdown)
         {
             // Before the game: tap the start area once the level is ready and the cover has gone.
-            if (!gm.startable || !level._levelIsDone || hero is null) return false;
+            if (!gm.startable || !level._levelIsDone || hero is null || ui._beforeGame is not { ActiveInHierarchy: true }) return false;
             _raceStart = Runtime.Current.Clock.Time;
             return Tap();
         }
@@ -91,6 +96,8 @@ public sealed class AutoPlayer : Component
             gm.RestartButton(); // the restart button of the in-game screen
             return false;
         }
+        if (hero.canPush != _heroCouldBePushed && !hero.canPush && !hero.isInVehicle) HeroPushes++;
+        _heroCouldBePushed = hero.canPush;
         return !ObstacleAhead(hero);
     }
 
@@ -170,6 +177,7 @@ public sealed class AutoPlayer : Component
         {
             RaceFrames++;
             RaceBytes += bytes - _lastBytes;
+            if (bytes != _lastBytes) RaceFramesAllocating++;
             RaceSeconds += (ticks - _lastTicks) / (double)Stopwatch.Frequency;
         }
         _wasRacing = racing;

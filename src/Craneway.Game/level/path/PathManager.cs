@@ -37,6 +37,7 @@ public sealed class PathManager : Component
     [NonSerialized] public int LeftCount;
 
     private const float NormalAngle = 90f;
+    private readonly List<BezierPath?> _builtMid = new(), _builtRight = new(), _builtLeft = new();
 
     /// <summary>Installs the segments of a new level and shows segment 0 on every lane.</summary>
     public void StartPath(List<List<Vector3>> pathPointsMid, List<List<Vector3>> pathPointsRight, List<List<Vector3>> pathPointsLeft)
@@ -45,6 +46,10 @@ public sealed class PathManager : Component
         PathPointsRight = MakeYZero(pathPointsRight);
         PathPointsLeft = MakeYZero(pathPointsLeft);
         MidCount = RightCount = LeftCount = 0;
+        // Every segment's spline is built with the course, so moving on during the race allocates nothing.
+        Build(PathPointsMid, _builtMid);
+        Build(PathPointsRight, _builtRight);
+        Build(PathPointsLeft, _builtLeft);
         SetFirstPath(First(PathPointsMid), First(PathPointsRight), First(PathPointsLeft));
     }
 
@@ -58,9 +63,9 @@ public sealed class PathManager : Component
     public bool UpdatePath(PathComponent? path)
     {
         if (path is null) return true;
-        if (ReferenceEquals(path, _midPath)) return Advance(path, PathPointsMid, ref MidCount, _midPath2);
-        if (ReferenceEquals(path, _rightPath)) return Advance(path, PathPointsRight, ref RightCount, _rightPath2);
-        if (ReferenceEquals(path, _leftPath)) return Advance(path, PathPointsLeft, ref LeftCount, _leftPath2);
+        if (ReferenceEquals(path, _midPath)) return Advance(path, PathPointsMid, _builtMid, ref MidCount, _midPath2);
+        if (ReferenceEquals(path, _rightPath)) return Advance(path, PathPointsRight, _builtRight, ref RightCount, _rightPath2);
+        if (ReferenceEquals(path, _leftPath)) return Advance(path, PathPointsLeft, _builtLeft, ref LeftCount, _leftPath2);
         return true;
     }
 
@@ -89,11 +94,16 @@ public sealed class PathManager : Component
         Show(_leftPath, posesL);
     }
 
-    private bool Advance(PathComponent path, List<List<Vector3>> segments, ref int count, PathComponent? staging)
+    private bool Advance(PathComponent path, List<List<Vector3>> segments, List<BezierPath?> built, ref int count, PathComponent? staging)
     {
         if (count + 1 >= segments.Count) return false;
         count++;
-        Show(staging, segments[count]);
+        if (staging is not null && count < built.Count && built[count] is { } spline)
+        {
+            staging.EndRule = EndOfPath.Stop;
+            staging.Path = spline;
+        }
+        else Show(staging, segments[count]);
         StartRoutine(ıeMethod(path));
         return segments.Count != count + 1;
     }
@@ -105,6 +115,12 @@ public sealed class PathManager : Component
         if (ReferenceEquals(path, _midPath) && _midPath2 is not null) path.Path = _midPath2.Path;
         if (ReferenceEquals(path, _rightPath) && _rightPath2 is not null) path.Path = _rightPath2.Path;
         if (ReferenceEquals(path, _leftPath) && _leftPath2 is not null) path.Path = _leftPath2.Path;
+    }
+
+    private static void Build(List<List<Vector3>> segments, List<BezierPath?> into)
+    {
+        into.Clear();
+        foreach (var points in segments) into.Add(points.Count == 0 ? null : new BezierPath(points) { NormalAngle = NormalAngle });
     }
 
     private static List<Vector3>? First(List<List<Vector3>> segments) => segments.Count > 0 ? segments[0] : null;

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Craneway.Engine;
+using Craneway.Engine.Diagnostics;
+using Craneway.Engine.Hosting;
+using Craneway.Engine.Storage;
+using Craneway.Game.Core;
+using Craneway.Game.Debug;
+using Craneway.Game.Level;
+using Craneway.Game.Meta;
+using Craneway.Game.Scenes;
+
+namespace Craneway.Game.Tests.Scenario;
+
+/// <summary>The shipped game, headless, played through the finger: start, race, end screens, return.</summary>
+public sealed class RaceScenarioTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "craneway-scenario-" + Guid.NewGuid().ToString("N"));
+    private readonly Runtime _rt;
+    private readonly HeadlessHost _host;
+
+    public RaceScenarioTests()
+    {
+        Log.ToConsole = false;
+        Directory.CreateDirectory(_data);
+        _rt = new Runtime(new RuntimeOptions { Seed = 7, DataPath = _data });
+        GameScenes.Define(_rt.Scenes);
+        _rt.Scenes.Load(0);
+        _host = new HeadlessHost(_rt);
+        Assert.True(_host.RunUntil(() => GameManager.I is { startable: true } && Level()?._levelIsDone == true, 60 * 30), "the first level never became startable");
+    }
+
+    public void Dispose()
+    {
+        _rt.Dispose();
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    private static LevelScript? Level() => LevelManager.Instance?.GetLevel();
+
+    /// <summary>Runs until a new level object replaced <paramref name="old"/>, is built, and the cover has gone.</summary>
+    private bool NextLevelReady(LevelScript? old) => _host.RunUntil(
+        () => !ReferenceEquals(Level(), old) && Level()?._levelIsDone == true && GameManager.I!.startable, 60 * 30);
+
+    private void Feed(bool down)
+    {
+        var app = _rt.App;
+        _rt.Input.Feed(down, new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * 0.35f), false);
+    }
+
+    private void Tap()
+    {
+        Feed(true);
+        _host.Frame();
+        Feed(false);
+        _host.Frame();
+    }
+
+    private AutoPlayer Player() => Craneway.Engine.Scene.SceneObject.Create("Player").AddComponent<AutoPlayer>();
+
+    [Fact]
+    public void HoldingWinsLevelOneAndTheNextLevelIsReadyBehindTheCover()
+    {
+        Assert.Equal("关卡 1", UIManager.Instance!._levelText!.Value);
+        var firstCourse = Level();
+        Player();
+        Assert.True(_host.RunUntil(() => UIManager.Instance!._winUI!.ActiveInHierarchy, 60 * 120), "level 1 was not won");
+
+        Assert.Equal(1, StoredSettings.GetInt("Level", 0));
+        Assert.True(GameManager.I!.lastLevelCoin >= 50);
+        int payout = GameManager.I.lastLevelCoin;
+        var wonCourse = Level();
+        Assert.True(NextLevelReady(wonCourse));
+        Assert.Equal(payout, StoredSettings.GetInt("Coin", 0));
+        Assert.Equal(20f, StoredSettings.GetFloat("levelOpenPercentage", 0f));
+        Assert.Equal(1, StoredSettings.GetInt("themeLevelIndex", 0));
+        Assert.Equal(0, StoredSettings.GetInt("bonusLevelIndex", 0));
+        Assert.Equal("关卡 2", UIManager.Instance!._levelText!.Value);
+        Assert.NotSame(firstCourse, Level());
+    }
+
+    [Fact]
+    public void FiveWonLevelsMoveOnToTheNextTheme()
+    {
+        var firstTheme = Level()!.currentTheme;
+        var player = Player();
+        Assert.True(_host.RunUntil(() => player.LevelsWon == 5, 60 * 60 * 8), $"won {player.LevelsWon} of {player.LevelsPlayed}");
+        Assert.True(NextLevelReady(Level()));
+
+        Assert.Equal(5, StoredSettings.GetInt("Level", 0));
+        Assert.Equal(1, StoredSettings.GetInt("bonusLevelIndex", 0));
+        Assert.NotSame(firstTheme, Level()!.currentTheme);
+        Assert.Equal(0f, Level()!.currentTheme!.levelOpenPercentage);
+    }
+
+    [Fact]
+    public void NeverPressingThenRestartingLosesNothingAndCancelsTheOldLevelsDelayedCalls()
+    {
+        var before = Level();
+        Tap(); // the start area
+        Assert.True(_host.RunUntil(() => GameManager.CanPlay, 60 * 5));
+        bool fired = false;
+        UtilityRoutines.I!.DelayedCall(20f, () => fired = true);
+        _host.RunFor(15f); // standing still: the race is going nowhere
+        Assert.False(Level()!.playerCharScript!.didFinish);
+
+        GameManager.I!.RestartButton();
+        Assert.True(NextLevelReady(before));
+        _host.RunFor(10f);
+
+        Assert.False(fired);
+        Assert.Equal(0, StoredSettings.GetInt("Level", 0));
+        Assert.Equal(0, StoredSettings.GetInt("Coin", 0));
+        Assert.Equal(0f, StoredSettings.GetFloat("levelOpenPercentage", 0f));
+        Assert.Equal(0, StoredSettings.GetInt("themeLevelIndex", 0));
+        Assert.Equal("关卡 1", UIManager.Instance!._levelText!.Value);
+    }
+}
