@@ -54,6 +54,9 @@ public sealed class SoundManager : Singleton<SoundManager>
         _mixerReset = true;
         mainMixer.SetFloat(AudioMixer.MusicParameter, OnDecibels);
         mainMixer.SetFloat(AudioMixer.EffectsParameter, OnDecibels);
+        // The game's music loops from the first moment of the main scene; its toggle mutes the group, not the player.
+        for (int i = 0; i < sounds.Length; i++)
+            if (sounds[i] is { isMusic: true, Loop: true, source: { } player }) player.Play();
     }
 
     /// <summary>Plays the named sound from its start; null (and an error line) for a name not in the catalogue.</summary>

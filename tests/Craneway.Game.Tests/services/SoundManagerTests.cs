@@ -35,6 +35,8 @@ public sealed class SoundManagerTests : IDisposable
         return all;
     }
 
+    private static AudioPlayer? Music(SoundManager manager) => manager.sounds.First(s => s.isMusic).source;
+
     private static SoundManager Shipped()
     {
         var template = Resources.Load("Managers/SoundManager") ?? throw new InvalidOperationException("no sound manager template");
@@ -79,7 +81,8 @@ public sealed class SoundManagerTests : IDisposable
         Assert.True(player.Clip.Length > 0, $"{clip}.wav is missing or unreadable");
         Assert.Equal(group, player.Output);
         Assert.True(player.IsPlaying);
-        Assert.Equal(1, Players().Count(p => p.IsPlaying));
+        var music = Music(manager);
+        Assert.All(Players().Where(p => p.IsPlaying), p => Assert.True(ReferenceEquals(p, player) || ReferenceEquals(p, music)));
         Assert.Empty(_log.Errors);
     }
 
@@ -175,14 +178,18 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void Both_groups_start_audible_at_launch_and_a_mute_lasts_while_the_game_runs()
+    public void Both_groups_start_audible_at_launch_the_music_loops_and_a_mute_lasts_while_the_game_runs()
     {
         _rt.Audio.Mixer.SetFloat(AudioMixer.MusicParameter, -80f);
         _rt.Audio.Mixer.SetFloat(AudioMixer.EffectsParameter, -80f);
         var manager = Shipped();
         Assert.Equal((0f, 0f), (_rt.Audio.Mixer.Decibels(MixerGroup.Music), _rt.Audio.Mixer.Decibels(MixerGroup.Effects)));
+        var music = Players().Single(p => p.Output == MixerGroup.Music);
+        Assert.True(music.IsPlaying && music.Loop);
+        Assert.DoesNotContain(Players(), p => p.Output == MixerGroup.Effects && p.IsPlaying);
 
         manager.ToggleMuteMusic();
+        Assert.True(music.IsPlaying); // muted, not stopped: unmuting picks the loop up where it is
         manager.SceneObject.SetActive(false);
         manager.SceneObject.SetActive(true);
         _host.Frames(3);
