@@ -25,9 +25,9 @@ public sealed class AutoPlayer : Component
     /// <summary>A race still running after this many seconds is given up with the restart button.</summary>
     public float giveUpAfter = 120f;
     /// <summary>Look-ahead of the obstacle check along the hero's heading, metres.</summary>
-    public float lookAhead = 2.2f;
+    public float lookAhead = 3.0f;
     /// <summary>Once stopped for an obstacle, stand at least this long.</summary>
-    public float minimumWait = 0.25f;
+    public float minimumWait = 0.5f;
 
     /// <summary>One line per finished level: number, result, coins won, seconds from the start press.</summary>
     public Action<string>? Report;
@@ -40,6 +40,9 @@ public sealed class AutoPlayer : Component
     public long RaceBytes { get; private set; }
     /// <summary>Race frames that allocated anything at all (one-off events: a push-back, a finish, a saved setting).</summary>
     public long RaceFramesAllocating { get; private set; }
+    /// <summary>Courses built, and the wall-clock seconds from a new level object to its complete course.</summary>
+    public int LevelsBuilt { get; private set; }
+    public double BuildSeconds { get; private set; }
     /// <summary>Push-backs the hero took.</summary>
     public int HeroPushes { get; private set; }
 
@@ -54,6 +57,8 @@ public sealed class AutoPlayer : Component
     private bool _heroCouldBePushed = true;
     private long _lastBytes;
     private long _lastTicks;
+    private LevelScript? _building;
+    private long _buildStart;
 
     protected override void OnAfterFrame()
     {
@@ -66,6 +71,7 @@ public sealed class AutoPlayer : Component
     private bool Decide()
     {
         MeasureRace();
+        MeasureBuild();
         if (_tapRelease) { _tapRelease = false; return false; }
 
         var gm = GameManager.I;
@@ -166,6 +172,22 @@ public sealed class AutoPlayer : Component
             }
         }
         return false;
+    }
+
+    private void MeasureBuild()
+    {
+        var level = LevelManager.Instance?.GetLevel();
+        if (!ReferenceEquals(level, _building) && level is not null && level.levelEnd is null)
+        {
+            _building = level;
+            _buildStart = Stopwatch.GetTimestamp();
+        }
+        if (_building is not null && _building.IsAlive() && _building.levelEnd is not null)
+        {
+            LevelsBuilt++;
+            BuildSeconds += (Stopwatch.GetTimestamp() - _buildStart) / (double)Stopwatch.Frequency;
+            _building = null;
+        }
     }
 
     private void MeasureRace()
