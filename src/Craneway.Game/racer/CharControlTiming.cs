@@ -9,6 +9,7 @@ using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
 using Craneway.Engine.UI;
 using Craneway.Game.Core;
+using Craneway.Game.Devices;
 using Craneway.Game.Level;
 using Craneway.Game.Meta;
 using PhysicsApi = Craneway.Engine.Physics.Physics;
@@ -45,6 +46,8 @@ public class CharControlTiming : CharControlTest
     public TimingCharacterScript? charScript;
     public bool Constraint;
     public bool isConstraintActive = true;
+    /// <summary>The socket the head is plugged into; set and cleared by the socket and its device.</summary>
+    [NonSerialized] public TimingSnap? currentSnap;
     public bool isTapAndHold = true;
     public float notTapAndHoldAngleLimit = 80f;
     public Vector2 notTapAndHoldStopAndMaxSpeedAngles = new(-60f, 60f);
@@ -153,6 +156,20 @@ public class CharControlTiming : CharControlTest
             targetRot = UpperAngleLimit;
         }
 
+        var snap = currentSnap;
+        if (snap is not null)
+        {
+            // A hanging socket holds the limp racer: it stands while the device carries it.
+            if (snap.shouldKillPuppet)
+            {
+                state.move = Vector3.Zero;
+                tempSpeed = 0f;
+                state.lookPos = position + forwardVec * 10f;
+                return;
+            }
+            if (snap.movementType == SnappedMovement.hammerSlam) targetRot = notTapAndHoldStopAndMaxSpeedAngles.Y;
+        }
+
         TurnNeck(Runtime.Current.Clock.Delta);
 
         if (!canPlay)
@@ -164,6 +181,7 @@ public class CharControlTiming : CharControlTest
         }
 
         tempSpeed = SpeedFactor();
+        if (snap is not null) tempSpeed = SnappedSpeed(snap, tempSpeed);
         if (finished) tempSpeed = 1f;
         state.move = forwardVec * tempSpeed;
         state.lookPos = position + forwardVec * 10f;
@@ -242,6 +260,15 @@ public class CharControlTiming : CharControlTest
         rotatingParentXRot = Euler.Signed(Euler.FromQuaternion(turned).X);
         rotatingParentT.LocalEulerAngles = new Vector3(rotatingParentXRot, e.Y, e.Z);
     }
+
+    /// <summary>A carrying socket's say on the speed factor.</summary>
+    public static float SnappedSpeed(TimingSnap snap, float speed) => snap.movementType switch
+    {
+        SnappedMovement.stable or SnappedMovement.hammerSlam => snap.stableSpeed,
+        SnappedMovement.hammer => 1.5f * speed * speed,
+        SnappedMovement.stop => 0f,
+        _ => speed,
+    };
 
     /// <summary>The speed factor of the frame from the input mode and the reach angle.</summary>
     private float SpeedFactor()

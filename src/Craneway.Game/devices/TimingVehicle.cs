@@ -1,0 +1,334 @@
+using System.Collections;
+using System.Numerics;
+using Craneway.Engine;
+using Craneway.Engine.Input;
+using Craneway.Engine.Physics;
+using Craneway.Engine.Routines;
+using Craneway.Engine.Scene;
+using Craneway.Engine.Services;
+using Craneway.Game.Core;
+using Craneway.Game.Level;
+using Craneway.Game.LevelEnd;
+using Craneway.Game.Meta;
+using Craneway.Game.Racer;
+using Craneway.Game.Services;
+
+namespace Craneway.Game.Devices;
+
+/// <summary>
+/// The base of every device: it takes a racer whose head plugged into one of its sockets, keeps the head on the
+/// socket each frame, hands the camera to itself while the hero rides, and lets go at its release point (or when a
+/// course trigger or the device itself says so), optionally throwing the racer and shrinking its parts away.
+/// </summary>
+public class TimingVehicle : Component
+{
+    /// <summary>The holder's X scale at or below which the shrinking parts are removed.</summary>
+    public const float ShrinkEndScale = 0.07f;
+    public const float ShrinkStep = 0.03f;
+
+    public bool shouldChangeConstraint;
+    public bool doHaveLastT = true;
+    public bool shouldChangeTheCamera = true;
+    public bool isEndGame;
+    public bool shouldAddForce;
+    public float forceAmount = 12f;
+    public float forceDuration = 0.1f;
+    public Transform? cameraLerpTransform;
+    [NonSerialized] public TimingSnap? currentSnap;
+    [NonSerialized] public Joint? currentTargetJoint;
+    public Transform? lastTransform;
+    public Transform? parentOfRigidbodies;
+    public RigidBody? vehicleRb;
+    public bool vanishOnDetach;
+    public float vanishDelay = 0.5f;
+    [NonSerialized] public List<RigidBody> allRigidbodies = new();
+    [NonSerialized] public bool isControlling;
+    public Vector3 startOffset;
+    public Vector3 cameraLerpMovePos;
+    [NonSerialized] public LevelScript? currentLevel;
+    public BodyConstraints noneConstraint = BodyConstraints.None;
+    [NonSerialized] public Dictionary<RigidBody, BodyConstraints> rigidbodiesAndConstraints = new();
+    [NonSerialized] public List<RigidBody> kinematicRigidbodies = new();
+    [NonSerialized] public IReadOnlyList<Finger>? fingers;
+    [NonSerialized] public TimingCharacterScript? currentCharScript;
+    [NonSerialized] public bool isCharBot;
+    [NonSerialized] public bool shouldBotLeave;
+    public List<Transform> destroyTransforms = new();
+    [NonSerialized] public SceneObject? destroyParent;
+    [NonSerialized] public Routine? shrinkRoutine;
+    [NonSerialized] public Routine? forceRoutine;
+
+    /// <summary>The sockets below the device.</summary>
+    [NonSerialized] public List<TimingSnap> snaps = new();
+
+    private CustomDelegate? _customStart;
+    private LevelScript? _subscribedLevel;
+
+    protected override void OnCreate()
+    {
+        currentLevel = GetComponentInParent<LevelScript>() ?? LevelManager.Instance?.GetLevel();
+        snaps = GetComponentsInChildren<TimingSnap>(true);
+        if (shouldChangeTheCamera && cameraLerpTransform is not null && vehicleRb is not null)
+            startOffset = cameraLerpTransform.Position - vehicleRb.Position;
+        if (isEndGame) RecordRigidbodies();
+        if (currentLevel is not null)
+        {
+            _customStart = CustomStart;
+            currentLevel.OnPlatformsInitiated += _customStart;
+            _subscribedLevel = currentLevel;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribedLevel.IsAlive() && _customStart is not null) _subscribedLevel!.OnPlatformsInitiated -= _customStart;
+    }
+
+    private void RecordRigidbodies()
+    {
+        allRigidbodies = (parentOfRigidbodies ?? Transform).SceneObject.GetComponentsInChildren<RigidBody>(true);
+        rigidbodiesAndConstraints.Clear();
+        kinematicRigidbodies.Clear();
+        foreach (var rb in allRigidbodies)
+        {
+            rigidbodiesAndConstraints[rb] = rb.Constraints;
+            if (rb.IsKinematic) kinematicRigidbodies.Add(rb);
+        }
+    }
+
+    /// <summary>Runs once the level's course is complete.</summary>
+    public virtual void CustomStart() { }
+
+    /// <summary>Lets go of the rider.</summary>
+    public virtual void DetachPuppet() => ChangeControl(false, currentSnap, currentCharScript);
+
+    /// <summary>Lets go of the rider (devices call this after their run).</summary>
+    public void DeactivateVehicle() => DetachPuppet();
+
+    public bool GetIsControlling() => isControlling;
+
+    public TimingCharacterScript? GetCurrentCharacterScript() => currentCharScript;
+
+    /// <summary>The one place where the device takes (<paramref name="doControl"/>) or gives up a rider; a repeat does nothing.</summary>
+    public void ChangeControl(bool doControl, TimingSnap? newSnap, TimingCharacterScript? tempCharScript)
+    {
+        if (doControl == isControlling) return;
+        currentCharScript = tempCharScript;
+        isControlling = doControl;
+        if (doControl)
+        {
+            currentSnap = newSnap;
+            isCharBot = tempCharScript?.isBot ?? false;
+            OnGainControl();
+            return;
+        }
+        if (currentTargetJoint.IsAlive()) currentTargetJoint!.ConnectedBody = null;
+        OnLoseControl();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (shouldChangeTheCamera) UpdateFollowingTransform();
+    }
+
+    protected override void OnFrame()
+    {
+        if (shouldChangeTheCamera) UpdateFollowingTransform();
+        fingers = Runtime.Current.Input.Fingers;
+        var rider = currentCharScript;
+        if (!isControlling || rider is null) return;
+        var head = rider.puppetHeadRb;
+        if (head is not null && currentTargetJoint.IsAlive()) head.Position = currentTargetJoint!.Transform.Position;
+
+        if (!rider.isBot && fingers.Count > 0 && !fingers[0].Consumed)
+        {
+            switch (fingers[0].Phase)
+            {
+                case FingerPhase.Down: OnFingerDown(); break;
+                case FingerPhase.Held: OnFingerSet(); break;
+                case FingerPhase.Up: OnFingerUp(); break;
+            }
+        }
+
+        if (doHaveLastT && lastTransform is not null && lastTransform.Position.Z - Transform.Position.Z < float.Epsilon)
+            ChangeControl(false, currentSnap, currentCharScript);
+
+        if (isControlling && head is not null && currentSnap?.jointTransform is { } point)
+        {
+            head.Rotation = point.Rotation;
+            head.Position = point.Position;
+        }
+    }
+
+    /// <summary>Moves the camera follow point with the device body.</summary>
+    public void UpdateFollowingTransform()
+    {
+        if (vehicleRb is null || cameraLerpTransform is null) return;
+        cameraLerpMovePos = vehicleRb.Position + startOffset;
+        cameraLerpTransform.Position = cameraLerpMovePos;
+    }
+
+    /// <summary>Plug-in feedback: the hanging state, for the hero a shake, the HUD flash, a pulse and the sound; the effect.</summary>
+    public virtual void OnHeadSnap(TimingCharacterScript tempCharScript, Joint? headJoint)
+    {
+        currentTargetJoint = headJoint;
+        tempCharScript.ragdollPuppet?.targetAnimator?.Play("tempState");
+        if (!tempCharScript.isBot)
+        {
+            var tuning = TimingGameControl.I;
+            CameraShake.ForMain()?.ShakeOnce(tuning?.plugShakeMagnitude ?? 5f, tuning?.plugRoughness ?? 10f,
+                tuning?.plugFadeInTime ?? 0.1f, tuning?.plugFadeOutTime ?? 0.8f);
+            UIManager.Instance?.ActivatePlugInFeedback();
+            HapticsOutput.Play(HapticKind.MediumImpact);
+            SoundManager.I?.Play("plugIn");
+        }
+        var at = headJoint is not null ? headJoint.Transform : currentSnap?.jointTransform ?? Transform;
+        ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.PlugIn, at.Position, at.Rotation);
+    }
+
+    /// <summary>The rider is taken: off its path constraint if the device says so, and the camera follows the device.</summary>
+    public virtual void OnGainControl()
+    {
+        if (shouldChangeConstraint && currentCharScript?.charControlTiming is CharControlTiming control) control.isConstraintActive = false;
+        if (shouldChangeTheCamera && !isCharBot && cameraLerpTransform is not null)
+            CameraManager.I?.ChangeLerpTargetTransform(cameraLerpTransform, vehicleRb?.Transform, startOffset, -1f, false);
+    }
+
+    /// <summary>
+    /// The rider is let go: path constraint back, a carried body drops away, the camera returns to the hero, the
+    /// effect and sound, then the throw (or an in-place release) and the optional shrink-away.
+    /// </summary>
+    public virtual void OnLoseControl()
+    {
+        var rider = currentCharScript;
+        var snap = currentSnap;
+        var control = rider?.charControlTiming as CharControlTiming;
+        if (shouldChangeConstraint && control is not null) control.isConstraintActive = true;
+        if (snap is not null && !snap.shouldKillPuppet && vehicleRb is not null)
+        {
+            vehicleRb.Transform.SetParent(parentOfRigidbodies ?? Transform, true);
+            vehicleRb.IsKinematic = false;
+            vehicleRb.UseGravity = true;
+        }
+        if (shouldChangeTheCamera && rider is not null && !rider.isBot)
+        {
+            var follow = rider.GetComponent<PlayerThirdPerson>() ?? PlayerThirdPerson.I;
+            if (follow is not null)
+                CameraManager.I?.ChangeLerpTargetTransform(follow.lerpTargetTransform, follow.playerTransform, startOffset, -1f, false);
+        }
+        var at = currentTargetJoint.IsAlive() ? currentTargetJoint!.Transform : snap?.jointTransform ?? Transform;
+        ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.PlugOut, at.Position, at.Rotation);
+        if (rider is not null && !rider.isBot) SoundManager.I?.Play("plugOut");
+        currentTargetJoint = null;
+        if (control is not null) control.currentSnap = null;
+        if (rider is not null)
+        {
+            if (shouldAddForce)
+            {
+                StopRoutine(forceRoutine);
+                forceRoutine = StartRoutine(Throw(rider, snap));
+            }
+            else
+            {
+                ReleaseRider(rider);
+            }
+        }
+        currentSnap = null;
+        if (vanishOnDetach && destroyTransforms.Count > 0)
+        {
+            var road = currentLevel.IsAlive() ? currentLevel!._levelRoadParent ?? currentLevel.Transform : null;
+            destroyParent = SceneObject.Create("destroyParent", road);
+            StopRoutine(shrinkRoutine);
+            shrinkRoutine = StartRoutine(Shrink());
+        }
+    }
+
+    private static void ReleaseRider(TimingCharacterScript rider)
+    {
+        rider.ragdollPuppet?.Resurrect();
+        rider.isInVehicle = false;
+        rider.behaviourPuppet?.ExitVehicle();
+    }
+
+    /// <summary>Pushes the rider's hips along the socket's force direction for <see cref="forceDuration"/>, step by step.</summary>
+    private IEnumerator Throw(TimingCharacterScript rider, TimingSnap? snap)
+    {
+        var forward = snap?.onLoseControlForceT?.Forward ?? Transform.Forward;
+        var direction = forward.LengthSquared() > 0f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        rider.isForcing = true;
+        while (!rider.charControlDidResetVel) yield return WaitPhysicsStep.Instance;
+        rider.SetRagdollVelocityZero();
+        if (rider.behaviourPuppet is not null) rider.behaviourPuppet.canGetUp = false;
+        float mass = TimingGameControl.I?.charRagDollMass ?? 20f;
+        var force = direction * (mass * forceAmount);
+        float elapsed = 0f;
+        while (elapsed < forceDuration)
+        {
+            rider.hipRb?.AddForce(force, ForceMode.Force);
+            elapsed += Runtime.Current.Clock.PhysicsStep;
+            yield return WaitPhysicsStep.Instance;
+        }
+        rider.ragdollPuppet?.Resurrect();
+        if (rider.behaviourPuppet is not null) rider.behaviourPuppet.canGetUp = true;
+        rider.isForcing = false;
+        rider.charControlDidResetVel = false;
+        rider.isInVehicle = false;
+        rider.behaviourPuppet?.ExitVehicle();
+        forceRoutine = null;
+    }
+
+    /// <summary>After <see cref="vanishDelay"/>, the destroy parts shrink together frame by frame, then the device goes.</summary>
+    private IEnumerator Shrink()
+    {
+        yield return new WaitSeconds(vanishDelay);
+        var holder = destroyParent;
+        if (holder is null) yield break;
+        holder.Transform.Position = destroyTransforms[0].Position;
+        holder.Transform.LocalScale = Vector3.One;
+        for (int i = 0; i < destroyTransforms.Count; i++)
+            if (destroyTransforms[i].IsAlive()) destroyTransforms[i].SetParent(holder.Transform, true);
+        while (true)
+        {
+            float x = holder.Transform.LocalScale.X;
+            if (x <= ShrinkEndScale)
+            {
+                SceneObject.Destroy(SceneObject);
+                SceneObject.Destroy(holder);
+                shrinkRoutine = null;
+                yield break;
+            }
+            holder.Transform.LocalScale *= x - ShrinkStep;
+            yield return WaitEndOfFrame.Instance;
+        }
+    }
+
+    public virtual void OnFingerDown() { }
+    public virtual void OnFingerSet() { }
+    public virtual void OnFingerUp() { }
+
+    /// <summary>True: every recorded body gets its recorded constraints back; false: all of them get <see cref="noneConstraint"/>.</summary>
+    public void FreezeUnfreezeRigidbodies(bool shouldFreeze)
+    {
+        foreach (var pair in rigidbodiesAndConstraints)
+            if (pair.Key.IsAlive()) pair.Key.Constraints = shouldFreeze ? pair.Value : noneConstraint;
+    }
+
+    /// <summary>True: every body kinematic; false: every body that was not kinematic on creation dynamic again.</summary>
+    public void SetAllRigidbody(bool shouldSetKinematic)
+    {
+        foreach (var rb in allRigidbodies)
+        {
+            if (!rb.IsAlive()) continue;
+            if (shouldSetKinematic)
+            {
+                rb.IsKinematic = true;
+                rb.ContinuousCollision = true;
+            }
+            else if (!kinematicRigidbodies.Contains(rb))
+            {
+                rb.IsKinematic = false;
+                rb.ContinuousCollision = true;
+            }
+        }
+    }
+}
