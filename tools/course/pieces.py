@@ -124,14 +124,61 @@ def end():
         for row in range(2):
             ch.append(node("ArchBoard", [-3.6 + i * 0.8 + 0.4, 4.15 + row * 0.5, 4.2], [0.8, 0.5, 0.3], "LaneMark" if (i + row) % 2 == 0 else "Checker"))
     ch += bollards(L, 5.5)
-    ch.append(node("Podium", [0, 0.3, 16.5], [4.5, 0.6, 4.5], "Decor", shape="Cylinder"))
+    ch.append(node("Podium", [0, 0.3, POLE_Z], [4.5, 0.6, 4.5], "Decor", shape="Cylinder"))
+    ch.append(node("PodiumRim", [0, 0.62, POLE_Z], [3.2, 0.05, 3.2], "LaneMark", shape="Cylinder"))
     ch.append(node("EndWall", [0, 0.5, L - 0.2], [W, 1.0, 0.4], "VehicleBody"))
     ch.append(node("Finish", [0, 1.5, 4.2], comps=[
         {"type": "BoxCollider", "fields": {"_isTrigger": True, "_size": [W, 8, 0.6], "_center": [0, 2.5, 0]}},
         {"type": "TimingTriggerLevelEnd", "fields": {"lerpTargetT": {"ref": "Finish/FinishCam"}, "CamTransSpeed": 1}}],
-        children=[node("FinishCam", [0, 3.8, 9.5], euler=[18, 180, 0])]))
-    piece("End", "The end of every level: the finish line across all lanes (it reacts to racer ragdolls), the arch, and the\n"
-          "// camera target at the finish, looking back at the arrivals. The level-end pole will stand on the podium.", L, ch)
+        children=[node("FinishCam", [0, 3.8, 9.5], euler=[18, 180, 0]), level_end_pole("Finish/", [0, 0.6 - 1.5, POLE_Z - 4.2])]))
+    piece("End", "The end of every level: the finish line across all lanes (it reacts to racer ragdolls), the arch, the\n"
+          "// camera target at the finish, looking back at the arrivals, and the level-end pole on the podium behind it.", L, ch)
+
+POLE_Z = 12.0
+POLE_SEGMENTS = 8
+ARM = 2.12       # the socket arm: turned 45 degrees it reaches a side lane (1.5 to the side)
+
+def level_end_pole(prefix, pos):
+    """The telescopic pole: a sleeve, the rod with its segments (bottom to top, one unit apart, each with its light
+    as first child) and the top platform and ball, and the collar body that climbs it with the socket arm. Only the
+    top segment shows before the ride; the turning part swings the arm toward a side lane's winner."""
+    P = prefix + "LevelEndPole/"
+    segs = []
+    for i in range(POLE_SEGMENTS):
+        kids = [node("Light", [0, 0, 0], [0.58, 0.24, 0.58], "PoleLight", shape="Cylinder"),
+                node("Band", [0, 0, 0], [0.55, 0.2, 0.55], "LaneMark", shape="Cylinder")]
+        if i == POLE_SEGMENTS - 1:
+            kids.append(node("Top", [0, 0.46, 0], children=[
+                node("Platform", [0, 0.06, 0], [1.9, 0.12, 1.9], "Checker", shape="Cylinder"),
+                node("Ball", [0, 0.42, 0], [0.62, 0.62, 0.62], "PoleLight", shape="Sphere")]))
+        segs.append(node(f"Seg{i}", [0, i - (POLE_SEGMENTS - 1), 0], [0.46, 0.94, 0.46], "VehicleBody", shape="Cylinder",
+                         active=(i == POLE_SEGMENTS - 1), children=kids))
+    top = P + f"Turn/Rod/Seg{POLE_SEGMENTS - 1}/Top"
+    socket = node("Socket", [0, 0.3, -ARM], [0.36, 0.36, 0.36], "PoleLight", comps=[
+        {"type": "SphereCollider", "fields": {"_isTrigger": True, "_radius": 1.2}},
+        kin_body(), {"type": "BallSocketJoint"},
+        {"type": "TimingSnap", "fields": {"jointTransform": {"ref": P + "Turn/Body/Socket"}, "onLoseControlForceT": {"ref": P + "Turn/Body/Socket"}}}])
+    body = node("Body", [0, 1.0, 0], comps=[kin_body()], children=[
+        node("Collar", [0, 0, 0], [0.95, 0.38, 0.95], "Obstacles", shape="Cylinder"),
+        node("Indicator", [0, 0.3, 0]),
+        node("Arm", [0, 0.3, -ARM / 2], [0.18, 0.18, ARM], "Decor"),
+        node("ArmTip", [0, 0.02, -ARM], [0.14, 0.4, 0.14], "Decor"),
+        socket,
+        node("Collector", [0, 0, -ARM], comps=[{"type": "SphereCollider", "fields": {"_isTrigger": True, "_radius": 1.0}}])])
+    turn = node("Turn", [0, 0, 0], comps=[kin_body()], children=[node("Rod", [0, 1.2, 0], children=segs), body])
+    fields = {
+        "vehicleRb": {"ref": P + "Turn/Body"}, "cameraLerpTransform": {"ref": P + "PoleCam"}, "doHaveLastT": False,
+        "gostergeTransform": {"ref": P + "Turn/Body/Indicator"}, "cibikTransform": {"ref": P + "Turn/Rod"},
+        "segmentTransforms": [{"ref": P + f"Turn/Rod/Seg{i}"} for i in range(POLE_SEGMENTS)],
+        "levelEndPlatformAndBallParent": {"ref": top}, "levelEndPlatform": {"ref": top + "/Platform"}, "levelEndBall": {"ref": top + "/Ball"},
+        "collectorCollider": {"ref": P + "Turn/Body/Collector"}, "levelEndTriggerRotateT": {"ref": P + "Turn"},
+        "endAngleWholeThing": 45, "rotateDuration": 0.9, "rotateStartDelay": 0.1, "rotateEase": "InOutSine",
+        "poleMoveIsAnimCurve": False, "poleMoveEase": "InOutSine", "poleMoveStartDelay": 0.6}
+    return node("LevelEndPole", pos, comps=[{"type": "LevelEndPoleDancer", "fields": fields}], children=[
+        node("Sleeve", [0, 0.35, 0], [0.8, 0.7, 0.8], "Decor", shape="Cylinder"),
+        node("SleeveRing", [0, 0.72, 0], [0.9, 0.08, 0.9], "LaneMark", shape="Cylinder"),
+        node("PoleCam", [-1.2, 3.0, -7.5]),
+        turn])
 
 def straight():
     L = 14

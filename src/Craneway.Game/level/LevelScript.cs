@@ -42,6 +42,8 @@ public sealed class LevelScript : Component
     [NonSerialized] public ThemeList? currentTheme;
     [NonSerialized] public List<AssetReference>? levelData;
     [NonSerialized] public TimingTriggerLevelEnd? _currentPlayerTriggerLevelEnd;
+    /// <summary>The level-end pole of the end piece (none: the winner is declared without the bonus ride).</summary>
+    [NonSerialized] public LevelEndPoleDancer? levelEndPoleDancer;
     /// <summary>The bots' racer state, index 0 first.</summary>
     [NonSerialized] public List<TimingCharacterScript> levelBots = new();
     [NonSerialized] public List<SceneObject> levelBotChars = new();
@@ -163,6 +165,7 @@ public sealed class LevelScript : Component
         lanes.Add(Exit(end.Transform).Position, Entry(end.Transform).Right, d);
         lanes.PushSegments();
         _currentPlayerTriggerLevelEnd = end.GetComponentInChildren<TimingTriggerLevelEnd>(includeInactive: true);
+        levelEndPoleDancer = end.GetComponentInChildren<LevelEndPoleDancer>(includeInactive: true);
 
         foreach (var placed in tempGOList) placed.SetActive(true);
         OnPlatformsInitiated?.Invoke();
@@ -362,6 +365,7 @@ public sealed class LevelScript : Component
         playerCharScript = null;
         playerThirdPerson = null;
         _currentPlayerTriggerLevelEnd = null;
+        levelEndPoleDancer = null;
     }
 
     private static void SetKinematic(TimingCharacterScript racer, bool kinematic)

@@ -245,9 +245,18 @@ public class TimingCharacterScript : Component
         bool winner = level.GetCurrentPlace() == WinnerPlace;
         if (winner && canBonus)
         {
-            // The level-end pole dancer takes the winner from here; levels carry none yet, so it is reported once
-            // and the hero is declared the winner after the fallback delay.
-            level.ReportMissingPole();
+            // The level-end pole takes the winner from here, turned toward a side lane; an end without one is
+            // reported once, and the hero who never plugs in is declared the winner after the fallback delay.
+            var pole = level.levelEndPoleDancer;
+            if (pole.IsAlive())
+            {
+                int lane = charControlTiming is CharControlTiming control ? control.lane : 0;
+                if (lane != LevelScript.FirstBotLane) pole!.LevelEndTriggerRotate(lane == LevelScript.FirstBotLane + 1);
+            }
+            else
+            {
+                level.ReportMissingPole();
+            }
             if (isBot) return;
             UtilityRoutines.I?.DelayedCall(PoleFallbackDelay, _winUnlessOnPole);
             resetCam = true;
@@ -258,11 +267,13 @@ public class TimingCharacterScript : Component
         else Lose();
     }
 
-    // Without a pole dancer there is no ride that could have taken over the win; a level torn down meanwhile has
-    // taken this racer with it.
+    // A hero who took the pole wins at its top; a level torn down meanwhile has taken this racer with it.
     private void WinUnlessOnPole()
     {
-        if (this.IsAlive()) Win();
+        if (!this.IsAlive()) return;
+        var pole = CurrentLevel()?.levelEndPoleDancer;
+        if (pole.IsAlive() && pole!.isActivated) return;
+        Win();
     }
 
     /// <summary>This racer won: it stops and poses; the hero collects the win bonus, moves its theme on and passes the level.</summary>

@@ -3,6 +3,7 @@ using Craneway.Engine.Physics;
 using Craneway.Engine.Scene;
 using Craneway.Game.Core;
 using Craneway.Game.Level;
+using Craneway.Game.LevelEnd;
 
 namespace Craneway.Game.Racer;
 
@@ -20,8 +21,15 @@ public sealed class TimingTriggerLevelEnd : Component, ITriggerListener
     /// <summary>Camera speed multiplier towards the finish.</summary>
     public float CamTransSpeed = 1f;
     [NonSerialized] public LevelScript? currentLevel;
+    /// <summary>The level-end pole below this trigger, if any.</summary>
+    [NonSerialized] public LevelEndPoleDancer? levelEndVehicle;
 
-    protected override void OnStart() => currentLevel = LevelManager.Instance?.GetLevel() ?? GetComponentInParent<LevelScript>();
+    protected override void OnStart()
+    {
+        currentLevel = LevelManager.Instance?.GetLevel() ?? GetComponentInParent<LevelScript>();
+        levelEndVehicle = GetComponentInChildren<LevelEndPoleDancer>(includeInactive: true);
+        if (levelEndVehicle is not null && currentLevel.IsAlive()) currentLevel!.levelEndPoleDancer = levelEndVehicle;
+    }
 
     public void OnTriggerEnter(Collider other)
     {

@@ -1,0 +1,70 @@
+using Craneway.Engine;
+using Craneway.Engine.Diagnostics;
+using Craneway.Engine.Hosting;
+using Craneway.Game.Core;
+using Craneway.Game.Debug;
+using Craneway.Game.Level;
+using Craneway.Game.LevelEnd;
+using Craneway.Game.Meta;
+using Craneway.Game.Racer;
+using Craneway.Game.Scenes;
+
+namespace Craneway.Game.Tests.LevelEnd;
+
+/// <summary>The shipped game, headless: the built-in player wins level 1 and rides the level-end pole.</summary>
+public sealed class PoleRideScenarioTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "craneway-pole-" + Guid.NewGuid().ToString("N"));
+    private readonly Runtime _rt;
+    private readonly HeadlessHost _host;
+
+    public PoleRideScenarioTests()
+    {
+        Log.ToConsole = false;
+        Directory.CreateDirectory(_data);
+        _rt = new Runtime(new RuntimeOptions { Seed = 7, DataPath = _data });
+        GameScenes.Define(_rt.Scenes);
+        _rt.Scenes.Load(0);
+        _host = new HeadlessHost(_rt);
+        Assert.True(_host.RunUntil(() => GameManager.I is { startable: true } && Level()?._levelIsDone == true, 60 * 30));
+    }
+
+    public void Dispose()
+    {
+        _rt.Dispose();
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    private static LevelScript? Level() => LevelManager.Instance?.GetLevel();
+
+    [Fact]
+    public void TheWinningHeroRidesThePoleAndWinsAtItsTopWithTheBonusCountedOnce()
+    {
+        var level = Level()!;
+        var pole = level.levelEndPoleDancer;
+        Assert.NotNull(pole);
+        Craneway.Engine.Scene.SceneObject.Create("Player").AddComponent<AutoPlayer>();
+        Assert.True(_host.RunUntil(() => level.playerCharScript?.didFinish == true, 60 * 120), "the hero never finished");
+        var hero = level.playerCharScript!;
+        var companion = level.playerThirdPerson!;
+        int before = companion.thisLevelCoin;
+        // Plugged in before the fallback could declare the win without the ride.
+        Assert.True(_host.RunUntil(() => pole!.isActivated, (int)(60 * TimingCharacterScript.PoleFallbackDelay)), "the hero never plugged into the pole");
+        Assert.Equal(0, LevelManager.LevelCount);
+
+        Assert.True(_host.RunUntil(() => UIManager.Instance!._winUI!.ActiveInHierarchy, 60 * 20), "the ride did not end in a win");
+        var tuning = TimingGameControl.I!;
+        Assert.Equal(before + tuning.bumpCupCoinGainCount + tuning.levelEndCoinGainCount, companion.thisLevelCoin);
+        Assert.Equal(1, LevelManager.LevelCount);
+        Assert.Equal(pole!.segmentCount, pole.currentGostergeIndex);
+        Assert.True(pole.levelEndPlatform!.SceneObject.ActiveSelf);
+        Assert.False(pole.GetIsControlling());
+        Assert.False(pole.collectorCollider!.Enabled);
+        Assert.True(pole.levelEndBall!.LocalScale.X > pole.cupFirstScale.X * 1.4f);
+
+        // The fallback finds the pole taken and adds nothing.
+        _host.RunFor(4f);
+        Assert.Equal(before + tuning.bumpCupCoinGainCount + tuning.levelEndCoinGainCount, companion.thisLevelCoin);
+        Assert.Equal(1, LevelManager.LevelCount);
+    }
+}
