@@ -130,7 +130,7 @@ def end():
     ch.append(node("Finish", [0, 1.5, 4.2], comps=[
         {"type": "BoxCollider", "fields": {"_isTrigger": True, "_size": [W, 8, 0.6], "_center": [0, 2.5, 0]}},
         {"type": "TimingTriggerLevelEnd", "fields": {"lerpTargetT": {"ref": "Finish/FinishCam"}, "CamTransSpeed": 1}}],
-        children=[node("FinishCam", [0, 3.8, 9.5], euler=[18, 180, 0]), level_end_pole("Finish/", [0, 0.6 - 1.5, POLE_Z - 4.2])]))
+        children=[node("FinishCam", [2.6, 3.4, 5.4], euler=[20, 205, 0]), level_end_pole("Finish/", [0, 0.6 - 1.5, POLE_Z - 4.2])]))
     piece("End", "The end of every level: the finish line across all lanes (it reacts to racer ragdolls), the arch, the\n"
           "// camera target at the finish, looking back at the arrivals, and the level-end pole on the podium behind it.", L, ch)
 
@@ -177,7 +177,7 @@ def level_end_pole(prefix, pos):
     return node("LevelEndPole", pos, comps=[{"type": "LevelEndPoleDancer", "fields": fields}], children=[
         node("Sleeve", [0, 0.35, 0], [0.8, 0.7, 0.8], "Decor", shape="Cylinder"),
         node("SleeveRing", [0, 0.72, 0], [0.9, 0.08, 0.9], "LaneMark", shape="Cylinder"),
-        node("PoleCam", [-1.2, 3.0, -7.5]),
+        node("PoleCam", [-4.2, 3.0, -8.0], euler=[10, 28, 0]),
         turn])
 
 def straight():
@@ -351,7 +351,46 @@ def bonus_gems():
         ch.append(node("Garland", [s * 3.6, 2.85, 9.0], [0.2, 0.2, 12.3], "Obstacles"))
     piece("BonusGems", "Bonus road: a carpet of gems in all three lanes.", L, ch)
 
-for fn in (start, end, straight, ramp, pendulums, hammers, paddles, plaza, bridge, bonus_gems):
+STRIKER_MARKS = 6
+STRIKER_BAR_Y = 1.9
+STRIKER_TOP_Y = 6.9
+
+def striker(prefix, lx):
+    """One lane's striker: two posts with a scale of marks (each with its light as first child), the carriage bar
+    with the socket at head height that runs up to the top and back, and the cup on the cap."""
+    P = prefix
+    marks = [node(f"Mark{i}", [0, 2.6 + i * 0.8, 0.2], [0.9, 0.12, 0.06], "VehicleBody",
+                  children=[node("Light", [0, 0, 0], [0.98, 0.18, 0.09], "PoleLight")]) for i in range(STRIKER_MARKS)]
+    socket = node("Socket", [0, 0, -0.12], [0.34, 0.34, 0.34], "PoleLight", comps=[
+        {"type": "SphereCollider", "fields": {"_isTrigger": True, "_radius": 0.9}},
+        kin_body(), {"type": "BallSocketJoint"},
+        {"type": "TimingSnap", "fields": {"jointTransform": {"ref": P + "Carriage/Socket"}, "onLoseControlForceT": {"ref": P + "Carriage/Socket"}}}])
+    carriage = node("Carriage", [0, STRIKER_BAR_Y, 0], comps=[kin_body()], children=[
+        node("Bar", [0, 0, 0], [1.3, 0.22, 0.3], "Obstacles"), node("Indicator", [0, 0.05, 0]), socket])
+    fields = {"vehicleRb": {"ref": P + "Carriage"}, "cameraLerpTransform": {"ref": P + "Cam"}, "doHaveLastT": False,
+              "gostergeTransform": {"ref": P + "Carriage/Indicator"}, "cupTransform": {"ref": P + "Cup"},
+              "compareTransforms": [{"ref": P + f"Mark{i}"} for i in range(STRIKER_MARKS)],
+              "localLastPos": [0, STRIKER_TOP_Y, 0],
+              "getUpMoveDuration": 2.2, "getUpStartMoveDelay": 0.4, "getUpEndMoveDelay": 0.5, "getUpEase": "OutQuad",
+              "getDownMoveDuration": 1.2, "getDownStartMoveDelay": 0.3, "getDownEndMoveDelay": 0.6, "getDownEase": "OutBounce"}
+    name = prefix.rstrip("/").split("/")[-1]
+    return node(name, [lx, 0, 0], comps=[{"type": "LevelEndVehicle", "fields": fields}], children=[
+        node("PostR", [0.7, 3.65, 0], [0.22, 7.3, 0.22], "Decor"), node("PostL", [-0.7, 3.65, 0], [0.22, 7.3, 0.22], "Decor"),
+        node("Board", [0, 4.6, 0.3], [1.2, 5.4, 0.08], "LaneMark"),
+        node("Cap", [0, 7.4, 0], [1.7, 0.3, 0.5], "Decor"),
+        node("Cup", [0, 7.9, 0], [0.55, 0.7, 0.55], "PoleLight", shape="Cylinder"),
+        node("Foot", [0, 0.1, 0], [1.7, 0.2, 0.6], "VehicleBody"),
+        node("Cam", [-2.5, 3.4, -8.0]), carriage] + marks)
+
+def bonus_striker():
+    L, Z = 20, 14.0
+    ch = road_section("", 0, L) + bollards(L, 5)
+    ch += gems([2.0 + 1.2 * i for i in range(7)])
+    ch.append(node("Strikers", [0, 0, Z], children=[striker(f"Strikers/Striker{k}/", lx) for k, lx in enumerate(LANES)]))
+    piece("BonusStriker", "Bonus finale: gems in every lane, then a striker over each lane; the racer that plugs in is carried\n"
+          "// up its scale, lighting the marks, grows the cup at the top, comes down and wins.", L, ch)
+
+for fn in (start, end, straight, ramp, pendulums, hammers, paddles, plaza, bridge, bonus_gems, bonus_striker):
     fn()
 sbend("SBendRight", 1); sbend("SBendLeft", -1)
 ramp("BonusRamp", True)

@@ -42,7 +42,8 @@ public sealed class TimingTriggerLevelEnd : Component, ITriggerListener
         (counting.IsAlive() ? counting! : this).AddToList(racer);
 
         if (!racer.isBot && lerpTargetT.IsAlive())
-            CameraManager.I?.ChangeLerpTargetTransformTargetY(lerpTargetT, lerpTargetT, Vector3.Zero, lerpTargetT, null, CamTransSpeed);
+            CameraManager.I?.ChangeLerpTargetTransformTargetY(lerpTargetT, lerpTargetT, Vector3.Zero, lerpTargetT,
+                levelEndVehicle.IsAlive() ? levelEndVehicle!.vehicleRb?.Transform : null, CamTransSpeed);
 
         ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.LevelEnd, Transform.Position, Transform.Rotation);
     }
