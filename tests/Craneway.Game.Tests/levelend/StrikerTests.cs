@@ -1,61 +1,58 @@
 using System.Numerics;
 using Craneway.Engine;
+using Craneway.Engine.Assets;
 using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Hosting;
-using Craneway.Engine.Physics;
 using Craneway.Engine.Scene;
 using Craneway.Game.LevelEnd;
+using Craneway.Game.Racer;
 
 namespace Craneway.Game.Tests.LevelEnd;
 
-/// <summary>A striker built in place: a carriage on a scale of three marks and a cup.</summary>
+/// <summary>The shipped bonus finale's middle striker with the hero plugged in.</summary>
 public sealed class StrikerTests
 {
     [Fact]
-    public void TheRunUpLightsTheMarksAndGrowsTheCupThenTheRunDownLandsAndReleases()
+    public void TheRunUpLightsTheMarksAndGrowsTheCupThenTheRunDownLandsAndTheHeroWins()
     {
         Log.ToConsole = false;
+        Craneway.Game.Core.GameContent.Prepare();
         using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        var library = new ContentLibrary(ContentRoot.Path);
         var host = new HeadlessHost(rt);
-        var root = SceneObject.Create("Striker");
-        var carriage = SceneObject.Create("Carriage", root.Transform);
-        var rb = carriage.AddComponent<RigidBody>();
-        rb.IsKinematic = true;
-        var indicator = SceneObject.Create("Indicator", carriage.Transform);
-        var cup = SceneObject.Create("Cup", root.Transform);
-        cup.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
-        var marks = new List<Transform>();
-        for (int i = 0; i < 3; i++)
-        {
-            var mark = SceneObject.Create("Mark" + i, root.Transform);
-            mark.Transform.LocalPosition = new Vector3(0f, 1f + i * 1.5f, 0f);
-            SceneObject.Create("Light", mark.Transform);
-            marks.Add(mark.Transform);
-        }
-        var striker = root.AddComponent<LevelEndVehicle>();
-        striker.vehicleRb = rb;
-        striker.shouldChangeTheCamera = false;
-        striker.gostergeTransform = indicator.Transform;
-        striker.cupTransform = cup.Transform;
-        striker.compareTransforms = marks;
-        striker.localLastPos = new Vector3(0f, 5f, 0f);
-        striker.getUpMoveDuration = 2f;
-        striker.getDownMoveDuration = 1f;
+        var piece = SceneObject.Instantiate(library.LoadTemplate("Pieces/BonusStriker"));
+        var heroRoot = SceneObject.Instantiate(library.LoadTemplate("Racers/Hero"), new Vector3(0f, 0f, -20f), Quaternion.Identity, null);
+        var hero = heroRoot.GetComponentInChildren<TimingCharacterScript>()!;
+        var companion = heroRoot.GetComponentInChildren<PlayerThirdPerson>()!;
         host.Frame();
+        var striker = piece.GetComponentsInChildren<LevelEndVehicle>()[1];
         striker.CustomStart();
-        Assert.All(marks, m => Assert.False(m.GetChild(0).SceneObject.ActiveSelf));
-        Assert.Equal(5f, striker.moveVecMagnitude, 3);
+        var carriage = striker.vehicleRb!.Transform;
+        var start = carriage.LocalPosition;
+        Assert.All(striker.compareTransforms, m => Assert.False(m.GetChild(0).SceneObject.ActiveSelf));
+        hero.charControlTiming!.canPlay = true;
+        int coins = companion.thisLevelCoin;
 
-        striker.ChangeControl(true, null, null);
-        Assert.True(host.RunUntil(() => striker.isGettingDown, 60 * 10), "the run up never finished");
-        Assert.Equal(5f, carriage.Transform.LocalPosition.Y, 2);
-        Assert.Equal(3, striker.currentGostergeIndex);
-        Assert.All(marks, m => Assert.True(m.GetChild(0).SceneObject.ActiveSelf));
+        Assert.True(striker.snaps[0].TryPlug(hero));
+        int lit = 0;
+        for (int frame = 0; frame < 60 * 10 && !striker.isGettingDown; frame++)
+        {
+            host.Frame();
+            Assert.InRange(striker.currentGostergeIndex - lit, 0, 1);
+            lit = striker.currentGostergeIndex;
+        }
+        Assert.True(striker.isGettingDown, "the run up never finished");
+        Assert.Equal(striker.localLastPos.Y, carriage.LocalPosition.Y, 2);
+        Assert.Equal(striker.compareTransforms.Count, striker.currentGostergeIndex);
+        Assert.All(striker.compareTransforms, m => Assert.True(m.GetChild(0).SceneObject.ActiveSelf));
+        Assert.Equal(coins + 150, companion.thisLevelCoin);
+        Assert.True(striker.GetIsControlling());
 
         Assert.True(host.RunUntil(() => !striker.GetIsControlling(), 60 * 10), "the run down never ended in a release");
         Assert.False(striker.isGettingDown);
-        Assert.Equal(0f, carriage.Transform.LocalPosition.Y, 2);
-        Assert.Equal(striker.cupLastScale, cup.Transform.LocalScale);
-        Assert.Equal(new Vector3(1.5f), striker.cupLastScale);
+        Assert.Equal(start.Y, carriage.LocalPosition.Y, 3);
+        Assert.Equal(striker.cupFirstScale * 1.5f, striker.cupTransform!.LocalScale);
+        Assert.False(hero.charControlTiming.canPlay); // declared the winner
+        Assert.Equal(coins + 150, companion.thisLevelCoin); // the cup bonus once
     }
 }
