@@ -376,11 +376,11 @@ def striker(prefix, lx):
     name = prefix.rstrip("/").split("/")[-1]
     return node(name, [lx, 0, 0], comps=[{"type": "LevelEndVehicle", "fields": fields}], children=[
         node("PostR", [0.7, 3.65, 0], [0.22, 7.3, 0.22], "Decor"), node("PostL", [-0.7, 3.65, 0], [0.22, 7.3, 0.22], "Decor"),
-        node("Board", [0, 4.6, 0.3], [1.2, 5.4, 0.08], "LaneMark"),
-        node("Cap", [0, 7.4, 0], [1.7, 0.3, 0.5], "Decor"),
+        node("Board", [0, 4.6, 0.3], [0.62, 5.4, 0.06], "Checker"),
+        node("Cap", [0, 7.4, 0], [1.45, 0.3, 0.5], "Decor"),
         node("Cup", [0, 7.9, 0], [0.55, 0.7, 0.55], "PoleLight", shape="Cylinder"),
         node("Foot", [0, 0.1, 0], [1.7, 0.2, 0.6], "VehicleBody"),
-        node("Cam", [-2.5, 3.4, -8.0]), carriage] + marks)
+        node("Cam", [-2.2, 2.6, -7.5], euler=[12, 16, 0]), carriage] + marks)
 
 def bonus_striker():
     L, Z = 20, 14.0

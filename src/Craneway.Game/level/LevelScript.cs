@@ -245,7 +245,9 @@ public sealed class LevelScript : Component
             }
         }
 
-        // The upgrades and the progress bar are set here once their managers exist.
+        // The upgrades and the progress bar are set here once their managers exist; until then the pole keeps its
+        // authored height.
+        if (levelEndPoleDancer.IsAlive()) levelEndPoleDancer!.SetSegmentCount(levelEndPoleDancer.segmentCount);
         GameManager.I?.ChangeCanPlay(false, true);
         ThemeChanger.I?.ChangeTheme(currentTheme);
         _levelIsDone = true;

@@ -43,6 +43,8 @@ public sealed class PoleRideScenarioTests : IDisposable
         var level = Level()!;
         var pole = level.levelEndPoleDancer;
         Assert.NotNull(pole);
+        Assert.Equal(4, pole!.segmentCount);
+        Assert.Equal(90f * 4, pole.lastEuler.Y); // the level start has set the default height
         Craneway.Engine.Scene.SceneObject.Create("Player").AddComponent<AutoPlayer>();
         Assert.True(_host.RunUntil(() => level.playerCharScript?.didFinish == true, 60 * 120), "the hero never finished");
         var hero = level.playerCharScript!;
