@@ -304,6 +304,94 @@ def bonus_gems():
         ch.append(node("Garland", [s * 3.6, 2.85, 9.0], [0.2, 0.2, 12.3], "Obstacles"))
     piece("BonusGems", "Bonus road: a carpet of gems in all three lanes.", L, ch)
 
+
+# ---- devices: templates under Resources/Devices, nested once per lane by the device pieces ----
+
+def ref(path): return {"ref": path}
+
+def save_device(name, comment, t):
+    os.makedirs(f"{R}/Devices", exist_ok=True)
+    with open(f"{R}/Devices/{name}.json", "w") as f:
+        f.write(f"// {comment}\n")
+        json.dump(t, f, indent=1, ensure_ascii=False)
+        f.write("\n")
+
+def socket(name, pos, euler, body_path, force_path, plate="LaneMark", comps=None):
+    """A hanging socket: a bright plate with a dark ring, a trigger around the socket point and the joint body there.
+    The joint point is turned back by the wheel body's yaw, so a racer hangs upright at the bottom."""
+    path = f"{body_path}/{name}"
+    snap = {"type": "TimingSnap", "fields": {"jointTransform": ref(path + "/Joint"), "onLoseControlForceT": ref(force_path)}}
+    return node(name, pos, euler=euler, comps=(comps or [snap]) + [{"type": "BoxCollider", "fields": {"_isTrigger": True, "_size": [0.9, 0.7, 0.9]}}],
+                children=[node("Arm", [0, 0.3, 0], [0.1, 0.45, 0.1], "Decor"),
+                          node("Ring", [0, 0.1, 0], [0.62, 0.08, 0.62], "Checker", shape="Cylinder"),
+                          node("Plate", [0, 0.06, 0], [0.48, 0.1, 0.48], plate, shape="Cylinder"),
+                          node("Joint", [0, 0, 0], euler=[0, -90, 0], comps=[kin_body(), {"type": "BallSocketJoint"}])])
+
+WHEEL_Y = 4.65      # hub height: a socket at the bottom passes at a walking racer's head height (1.65)
+WHEEL_R = 2.6       # rim radius; the sockets hang further out, at SOCKET_R
+SOCKET_R = 3.0
+
+def wheel_body(sockets):
+    """The turning part, yawed 90 degrees so that its local Z (the turning axis) is the world X axis."""
+    ch = [node("Hub", [0, 0, 0], [0.9, 0.5, 0.9], "VehicleBody", shape="Cylinder", euler=[90, 0, 0])]
+    n = 12
+    for i in range(n):
+        a = 360.0 * i / n
+        ar = math.radians(a)
+        seg = 2 * WHEEL_R * math.sin(math.pi / n) + 0.08
+        ch.append(node("Rim", [WHEEL_R * math.sin(ar), -WHEEL_R * math.cos(ar), 0], [seg, 0.2, 0.22], "VehicleBody", euler=[0, 0, a]))
+        if i % 2 == 0:
+            ch.append(node("Spoke", [WHEEL_R / 2 * math.sin(ar), -WHEEL_R / 2 * math.cos(ar), 0], [0.1, WHEEL_R, 0.1], "Decor", euler=[0, 0, a]))
+    return ch + sockets
+
+def ferris_wheel():
+    count = 6
+    body = "Body"
+    socks = []
+    for i in range(count):
+        a = 360.0 * i / count
+        ar = math.radians(a)
+        socks.append(socket(f"Socket{i}", [SOCKET_R * math.sin(ar), -SOCKET_R * math.cos(ar), 0], [0, 0, a], body, "Force"))
+    fire = math.radians(100)
+    t = {"name": "FerrisWheel",
+         "components": [{"type": "TimingDonmeDolap", "fields": {
+             "vehicleRb": ref(body), "cameraLerpTransform": ref("CamTarget"), "parentOfRigidbodies": ref(""),
+             "_fireTransdorm": ref("Fire"), "_releaseRadius": 0.5, "_particle": ref(body + "/Glow"),
+             "doHaveLastT": False, "shouldAddForce": True, "axisToRotateAround": [0, 0, 1],
+             "rotateDuration": 2.0, "endDelay": 0.25}}],
+         "children": [
+             node(body, [0, WHEEL_Y, 0], euler=[0, 90, 0], comps=[kin_body()],
+                  children=wheel_body(socks) + [node("Glow", [0, 0, 0], [1.2, 0.2, 1.2], "Gem", shape="Cylinder", euler=[90, 0, 0], active=False)]),
+             node("Fire", [0, WHEEL_Y - SOCKET_R * math.cos(fire), SOCKET_R * math.sin(fire)]),
+             node("Force", [0, WHEEL_Y, 0], euler=[-28, 0, 0]),
+             node("CamTarget", [4.5, WHEEL_Y + 1.5, -6.5]),
+             node("Axle", [0, WHEEL_Y, 0], [0.22, 1.5, 0.22], "Decor", shape="Cylinder", euler=[0, 0, 90]),
+         ] + [node("Leg", [s * 0.7, WHEEL_Y / 2, dz * 0.9], [0.16, WHEEL_Y + 0.2, 0.16], "Decor", euler=[-dz * 11, 0, 0])
+              for s in (-1, 1) for dz in (-1, 1)]}
+    save_device("FerrisWheel", "A Ferris wheel with six hanging sockets; carried racers are thrown forward near the front top.", t)
+
+def device_row(template, z, lane_fields):
+    """One copy of a device per lane (each racer is tied to its lane); lane_fields overrides the device's fields per lane."""
+    out = []
+    for lx, fields, name in zip(LANES, lane_fields, ("Right", "Mid", "Left")):
+        n = {"template": template, "name": name + template.split("/")[-1], "position": r3([lx, 0, z])}
+        if fields: n["overrides"] = [{"path": "", "component": template_component(template), "fields": fields}]
+        out.append(n)
+    return out
+
+def template_component(template):
+    return {"Devices/FerrisWheel": "TimingDonmeDolap"}[template]
+
+def d1():
+    L = 18
+    ch = road_section("", 0, L) + bollards(L, 9)
+    ch += device_row("Devices/FerrisWheel", 8.0, [None, {"shouldRewindEachTour": True}, {"shouldDelayStartRandomly": True, "minMaxStartingDelayAddition": [0, 3]}])
+    ch += gems([13.5, 15.0, 16.5])
+    piece("D1", "Ferris wheels, one per lane: a head meeting a socket near the bottom rides up and is thrown forward.", L, ch)
+
+ferris_wheel()
+d1()
+
 for fn in (start, end, straight, ramp, pendulums, hammers, paddles, plaza, bridge, bonus_gems):
     fn()
 sbend("SBendRight", 1); sbend("SBendLeft", -1)

@@ -302,6 +302,19 @@ public class TimingVehicle : Component
         }
     }
 
+    /// <summary>Runs <paramref name="call"/> after <paramref name="delay"/> seconds through the scene's delayed calls (cancelled with them).</summary>
+    protected void DelayedCall(float delay, CustomDelegate call)
+    {
+        if (UtilityRoutines.I is { } calls) calls.DelayedCall(delay, call);
+        else StartRoutine(Delayed(delay, call));
+    }
+
+    private static IEnumerator Delayed(float delay, CustomDelegate call)
+    {
+        yield return new WaitSeconds(delay);
+        call();
+    }
+
     public virtual void OnFingerDown() { }
     public virtual void OnFingerSet() { }
     public virtual void OnFingerUp() { }
