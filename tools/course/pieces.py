@@ -317,15 +317,16 @@ def save_device(name, comment, t):
         f.write("\n")
 
 def socket(name, pos, euler, body_path, force_path, plate="LaneMark", comps=None):
-    """A hanging socket: a bright plate with a dark ring, a trigger around the socket point and the joint body there.
-    The joint point is turned back by the wheel body's yaw, so a racer hangs upright at the bottom."""
+    """A hanging socket: a bright plate with a dark ring and a trigger around the socket point. The device pins the
+    head there every frame and physics step (a body of its own under the turning body would not follow it). The
+    point is turned back by the wheel body's yaw, so a racer hangs upright at the bottom."""
     path = f"{body_path}/{name}"
     snap = {"type": "TimingSnap", "fields": {"jointTransform": ref(path + "/Joint"), "onLoseControlForceT": ref(force_path)}}
     return node(name, pos, euler=euler, comps=(comps or [snap]) + [{"type": "BoxCollider", "fields": {"_isTrigger": True, "_size": [0.9, 0.7, 0.9]}}],
                 children=[node("Arm", [0, 0.3, 0], [0.1, 0.45, 0.1], "Decor"),
                           node("Ring", [0, 0.1, 0], [0.62, 0.08, 0.62], "Checker", shape="Cylinder"),
                           node("Plate", [0, 0.06, 0], [0.48, 0.1, 0.48], plate, shape="Cylinder"),
-                          node("Joint", [0, 0, 0], euler=[0, -90, 0], comps=[kin_body(), {"type": "BallSocketJoint"}])])
+                          node("Joint", [0, 0, 0], euler=[0, -90, 0])])
 
 WHEEL_Y = 4.65      # hub height: a socket at the bottom passes at a walking racer's head height (1.65)
 WHEEL_R = 2.6       # rim radius; the sockets hang further out, at SOCKET_R

@@ -129,6 +129,31 @@ public class TimingVehicle : Component
     protected override void OnPhysicsStep()
     {
         if (shouldChangeTheCamera) UpdateFollowingTransform();
+        PinHead();
+    }
+
+    /// <summary>A hanging rider's head sits on the socket point (between frames too, so the limp body hangs from it).</summary>
+    private void PinHead()
+    {
+        if (!isControlling || currentSnap is not { shouldKillPuppet: true } snap || snap.jointTransform is not { } point) return;
+        var head = currentCharScript?.puppetHeadRb;
+        if (head is not null) HoldHead(head, point.Position, point.Rotation);
+    }
+
+    /// <summary>
+    /// Puts the head on a pose: a head held by a hanging socket is kinematic and is moved through the solver, so the
+    /// limp body below follows it on the neck joint; a free head is placed.
+    /// </summary>
+    private static void HoldHead(RigidBody head, Vector3 position, Quaternion rotation)
+    {
+        if (head.IsKinematic)
+        {
+            head.MovePosition(position);
+            head.MoveRotation(rotation);
+            return;
+        }
+        head.Position = position;
+        head.Rotation = rotation;
     }
 
     protected override void OnFrame()
@@ -138,7 +163,8 @@ public class TimingVehicle : Component
         var rider = currentCharScript;
         if (!isControlling || rider is null) return;
         var head = rider.puppetHeadRb;
-        if (head is not null && currentTargetJoint.IsAlive()) head.Position = currentTargetJoint!.Transform.Position;
+        if (head is not null && (currentTargetJoint.IsAlive() ? currentTargetJoint!.Transform : currentSnap?.jointTransform) is { } pin)
+            HoldHead(head, pin.Position, head.Rotation);
 
         if (!rider.isBot && fingers.Count > 0 && !fingers[0].Consumed)
         {
@@ -153,11 +179,7 @@ public class TimingVehicle : Component
         if (doHaveLastT && lastTransform is not null && lastTransform.Position.Z - Transform.Position.Z < float.Epsilon)
             ChangeControl(false, currentSnap, currentCharScript);
 
-        if (isControlling && head is not null && currentSnap?.jointTransform is { } point)
-        {
-            head.Rotation = point.Rotation;
-            head.Position = point.Position;
-        }
+        if (isControlling && head is not null && currentSnap?.jointTransform is { } point) HoldHead(head, point.Position, point.Rotation);
     }
 
     /// <summary>Moves the camera follow point with the device body.</summary>
@@ -245,6 +267,7 @@ public class TimingVehicle : Component
 
     private static void ReleaseRider(TimingCharacterScript rider)
     {
+        TimingSnap.FreeHead(rider);
         rider.ragdollPuppet?.Resurrect();
         rider.isInVehicle = false;
         rider.behaviourPuppet?.ExitVehicle();
@@ -256,6 +279,7 @@ public class TimingVehicle : Component
         var forward = snap?.onLoseControlForceT?.Forward ?? Transform.Forward;
         var direction = forward.LengthSquared() > 0f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         rider.isForcing = true;
+        TimingSnap.FreeHead(rider);
         while (!rider.charControlDidResetVel) yield return WaitPhysicsStep.Instance;
         rider.SetRagdollVelocityZero();
         if (rider.behaviourPuppet is not null) rider.behaviourPuppet.canGetUp = false;
