@@ -365,7 +365,7 @@ def ferris_wheel():
                   children=wheel_body(socks) + [node("Glow", [0, 0, 0], [1.2, 0.2, 1.2], "Gem", shape="Cylinder", euler=[90, 0, 0], active=False)]),
              node("Fire", [0, WHEEL_Y - SOCKET_R * math.cos(fire), SOCKET_R * math.sin(fire)]),
              node("Force", [0, WHEEL_Y, 0], euler=[-28, 0, 0]),
-             node("CamTarget", [4.5, WHEEL_Y + 1.5, -6.5]),
+             node("CamTarget", [2.0, WHEEL_Y + 1.2, -8.5], euler=[8, -12, 0]),
              node("Axle", [0, WHEEL_Y, 0], [0.22, 1.5, 0.22], "Decor", shape="Cylinder", euler=[0, 0, 90]),
          ] + [node("Leg", [s * 0.7, WHEEL_Y / 2, dz * 0.9], [0.16, WHEEL_Y + 0.2, 0.16], "Decor", euler=[-dz * 11, 0, 0])
               for s in (-1, 1) for dz in (-1, 1)]}
@@ -381,7 +381,7 @@ def device_row(template, z, lane_fields):
     return out
 
 def template_component(template):
-    return {"Devices/FerrisWheel": "TimingDonmeDolap"}[template]
+    return {"Devices/FerrisWheel": "TimingDonmeDolap", "Devices/Swing": "TimingSwing", "Devices/ColoredWheel": "TimingDonmeDolapColored"}[template]
 
 def d1():
     L = 18
@@ -390,8 +390,101 @@ def d1():
     ch += gems([13.5, 15.0, 16.5])
     piece("D1", "Ferris wheels, one per lane: a head meeting a socket near the bottom rides up and is thrown forward.", L, ch)
 
+SWING_Y = 5.5       # pivot height; the rope reaches a walking racer's head height when it hangs straight down
+SWING_R = 3.85
+
+def swing():
+    body = "Body"
+    fire1, fire2 = math.radians(-68), math.radians(60)
+    def at(a): return [0, SWING_Y - SWING_R * math.cos(a), -SWING_R * math.sin(a)]
+    t = {"name": "Swing",
+         "components": [{"type": "TimingSwing", "fields": {
+             "vehicleRb": ref(body), "cameraLerpTransform": ref("CamTarget"), "parentOfRigidbodies": ref(""),
+             "fireTransform1": ref("Fire1"), "fireTransform2": ref("Fire2"), "releaseRadius": 0.5,
+             "isThereParticle": True, "particle": ref(body + "/Glow"),
+             "doHaveLastT": False, "shouldAddForce": True, "axisToRotateAround": [0, 0, 1],
+             "shouldRewindEachTour": True, "endEuler": [80, 0, 0], "rotateDuration": 1.6, "rotateEase": "InOutSine", "endDelay": 0.1,
+             "isStartDifferent": True, "startEuler": [0, 0, 25], "startRotateDuration": 1.1, "startRotateDelayEachTour": 0.1}}],
+         "children": [
+             node(body, [0, SWING_Y, 0], euler=[0, 90, 25], comps=[kin_body()], children=[
+                 node("Hub", [0, 0, 0], [0.5, 0.3, 0.5], "VehicleBody", shape="Cylinder", euler=[90, 0, 0]),
+                 node("Rope", [0, -(SWING_R - 0.5) / 2, 0], [0.09, SWING_R - 0.5, 0.09], "VehicleBody"),
+                 node("Glow", [0, -(SWING_R - 0.5) / 2, 0], [0.16, 0.6, 0.16], "Gem", active=False),
+                 socket("Socket", [0, -SWING_R, 0], [0, 0, 0], body, "Force")]),
+             node("Fire1", at(fire1)), node("Fire2", at(fire2)),
+             node("Force", [0, SWING_Y, 0], euler=[-30, 0, 0]),
+             node("CamTarget", [2.2, SWING_Y - 0.3, -8.0], euler=[6, -14, 0]),
+             node("Beam", [0, SWING_Y + 0.15, 0], [1.5, 0.22, 0.22], "Decor"),
+         ] + [node("Post", [s * 0.7, SWING_Y / 2, 0], [0.18, SWING_Y + 0.3, 0.18], "Decor") for s in (-1, 1)]}
+    save_device("Swing", "A swing with one hanging socket: small start swings until a racer plugs in, then big swings that throw it forward.", t)
+
+PALETTE = ["Obstacles", "Gem", "Decor"]
+
+def colored_socket(name, pos, euler, body_path):
+    path = f"{body_path}/{name}"
+    snap = {"type": "TimingSnapRightWrong", "fields": {"jointTransform": ref(path + "/Joint"), "onLoseControlForceT": ref("Force"),
+            "snapRenderer": ref(path + "/Plate"), "rendererMatIndex": 0}}
+    return socket(name, pos, euler, body_path, "Force", comps=[snap])
+
+def colored_wheel():
+    body = "Body"
+    socks = []
+    for i in range(3):
+        a = 360.0 * i / 3
+        ar = math.radians(a)
+        socks.append(colored_socket(f"Socket{i}", [SOCKET_R * math.sin(ar), -SOCKET_R * math.cos(ar), 0], [0, 0, a], body))
+    fire = math.radians(100)
+    gate = gate_node("Gate", [0, 0, -3.2], False)
+    t = {"name": "ColoredWheel",
+         "components": [{"type": "TimingDonmeDolapColored", "fields": {
+             "vehicleRb": ref(body), "cameraLerpTransform": ref("CamTarget"), "parentOfRigidbodies": ref(""),
+             "_fireTransdorm": ref("Fire"), "_releaseRadius": 0.5, "_particle": ref(body + "/Glow"),
+             "doHaveLastT": False, "shouldAddForce": True, "axisToRotateAround": [0, 0, 1],
+             "rotateDuration": 2.0, "endDelay": 0.25, "materialsToSet": PALETTE, "startColorChanger": ref("Gate")}}],
+         "children": [
+             node(body, [0, WHEEL_Y, 0], euler=[0, 90, 0], comps=[kin_body()],
+                  children=wheel_body(socks) + [node("Glow", [0, 0, 0], [1.2, 0.2, 1.2], "Gem", shape="Cylinder", euler=[90, 0, 0], active=False)]),
+             node("Fire", [0, WHEEL_Y - SOCKET_R * math.cos(fire), SOCKET_R * math.sin(fire)]),
+             node("Force", [0, WHEEL_Y, 0], euler=[-28, 0, 0]),
+             node("CamTarget", [2.0, WHEEL_Y + 1.2, -8.5], euler=[8, -12, 0]),
+             node("Axle", [0, WHEEL_Y, 0], [0.22, 1.5, 0.22], "Decor", shape="Cylinder", euler=[0, 0, 90]),
+             gate,
+         ] + [node("Leg", [s * 0.7, WHEEL_Y / 2, dz * 0.9], [0.16, WHEEL_Y + 0.2, 0.16], "Decor", euler=[-dz * 11, 0, 0])
+              for s in (-1, 1) for dz in (-1, 1)]}
+    save_device("ColoredWheel", "A coloured wheel with three right-or-wrong sockets and, in front of it, the gate that shows the right colour.", t)
+
+def gate_node(name, pos, normalizer):
+    """A colour gate over one lane: two posts, a lintel and a thin coloured curtain the racer walks through."""
+    fields = {"isNormalizer": normalizer, "colorChangerRenderer": ref(name + "/Curtain")}
+    if normalizer: fields["currentMat"] = "LaneMark"
+    return node(name, pos, comps=[{"type": "ColorChanger", "fields": fields},
+                                  {"type": "BoxCollider", "fields": {"_isTrigger": True, "_center": [0, 1.2, 0], "_size": [1.2, 2.4, 0.4]}}],
+                children=[node("PostL", [-0.62, 1.3, 0], [0.14, 2.6, 0.14], "Decor"), node("PostR", [0.62, 1.3, 0], [0.14, 2.6, 0.14], "Decor"),
+                          node("Lintel", [0, 2.62, 0], [1.38, 0.16, 0.2], "Decor"),
+                          node("Curtain", [0, 1.3, 0], [1.1, 2.45, 0.04], "LaneMark" if normalizer else "Obstacles")])
+
+def d3():
+    L = 16
+    ch = road_section("", 0, L) + bollards(L, 8)
+    ch += device_row("Devices/Swing", 7.0, [None, {"shouldDelayStartRandomly": True, "minMaxStartingDelayAddition": [0, 1.2]}, {"startRotateDuration": 1.4}])
+    ch += gems([12.5, 14.0])
+    piece("D3", "Swings, one per lane: a head meeting the socket at the bottom of its small swing is swung forward and thrown.", L, ch)
+
+def d2():
+    L = 22
+    ch = road_section("", 0, L) + bollards(L, 11)
+    ch += device_row("Devices/ColoredWheel", 9.0, [None, {"shouldRewindEachTour": True}, {"shouldDelayStartRandomly": True, "minMaxStartingDelayAddition": [0, 3]}])
+    # after the wheels a normaliser gate per lane takes every racer back to white
+    for lx in LANES:
+        ch.append(gate_node("Normalizer", [lx, 0, 17.5], True))
+    piece("D2", "Coloured wheels, one per lane: the gate before each wheel shows the right socket; a wrong colour throws the racer off. A white gate follows.", L, ch)
+
 ferris_wheel()
 d1()
+swing()
+d3()
+colored_wheel()
+d2()
 
 for fn in (start, end, straight, ramp, pendulums, hammers, paddles, plaza, bridge, bonus_gems):
     fn()

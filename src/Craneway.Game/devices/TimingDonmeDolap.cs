@@ -106,10 +106,13 @@ public class TimingDonmeDolap : TimingVehicle
 
     public override void OnGainControl()
     {
-        base.OnGainControl();
+        GainControlBase();
         if (startTween.IsActive) startTween.Kill();
         Rotate();
     }
+
+    /// <summary>The device base's gain of control (the coloured wheel decides on its own what follows).</summary>
+    protected void GainControlBase() => base.OnGainControl();
 
     /// <summary>Starts the next carried step.</summary>
     public void Rotate()
