@@ -286,10 +286,12 @@ public class TimingVehicle : Component
         float mass = TimingGameControl.I?.charRagDollMass ?? 20f;
         var force = direction * (mass * forceAmount);
         float elapsed = 0f;
-        while (elapsed < forceDuration)
+        float step = Runtime.Current.Clock.PhysicsStep;
+        // A little slack, so that summed steps (5 × 0.02 falls just short of 0.1 in floats) do not add a step.
+        while (elapsed < forceDuration - step * 1e-3f)
         {
             rider.hipRb?.AddForce(force, ForceMode.Force);
-            elapsed += Runtime.Current.Clock.PhysicsStep;
+            elapsed += step;
             yield return WaitPhysicsStep.Instance;
         }
         rider.ragdollPuppet?.Resurrect();
