@@ -454,14 +454,15 @@ def colored_wheel():
     save_device("ColoredWheel", "A coloured wheel with three right-or-wrong sockets and, in front of it, the gate that shows the right colour.", t)
 
 def gate_node(name, pos, normalizer):
-    """A colour gate over one lane: two posts, a lintel and a thin coloured curtain the racer walks through."""
-    fields = {"isNormalizer": normalizer, "colorChangerRenderer": ref(name + "/Curtain")}
+    """A colour gate over one lane: two posts and a lintel carrying a coloured sign; the racer walks through under it."""
+    fields = {"isNormalizer": normalizer, "colorChangerRenderer": ref(name + "/Sign")}
     if normalizer: fields["currentMat"] = "LaneMark"
     return node(name, pos, comps=[{"type": "ColorChanger", "fields": fields},
                                   {"type": "BoxCollider", "fields": {"_isTrigger": True, "_center": [0, 1.2, 0], "_size": [1.2, 2.4, 0.4]}}],
-                children=[node("PostL", [-0.62, 1.3, 0], [0.14, 2.6, 0.14], "Decor"), node("PostR", [0.62, 1.3, 0], [0.14, 2.6, 0.14], "Decor"),
-                          node("Lintel", [0, 2.62, 0], [1.38, 0.16, 0.2], "Decor"),
-                          node("Curtain", [0, 1.3, 0], [1.1, 2.45, 0.04], "LaneMark" if normalizer else "Obstacles")])
+                children=[node("PostL", [-0.62, 1.35, 0], [0.14, 2.7, 0.14], "VehicleBody"), node("PostR", [0.62, 1.35, 0], [0.14, 2.7, 0.14], "VehicleBody"),
+                          node("Lintel", [0, 2.72, 0], [1.38, 0.14, 0.2], "VehicleBody"),
+                          node("Sign", [0, 2.38, 0], [1.1, 0.5, 0.1], "LaneMark" if normalizer else "Obstacles"),
+                          node("Sill", [0, 0.03, 0], [1.1, 0.04, 0.3], "LaneMark" if normalizer else "Checker")])
 
 def d3():
     L = 16
@@ -475,8 +476,8 @@ def d2():
     ch = road_section("", 0, L) + bollards(L, 11)
     ch += device_row("Devices/ColoredWheel", 9.0, [None, {"shouldRewindEachTour": True}, {"shouldDelayStartRandomly": True, "minMaxStartingDelayAddition": [0, 3]}])
     # after the wheels a normaliser gate per lane takes every racer back to white
-    for lx in LANES:
-        ch.append(gate_node("Normalizer", [lx, 0, 17.5], True))
+    for lx, name in zip(LANES, ("Right", "Mid", "Left")):
+        ch.append(gate_node("Normalizer" + name, [lx, 0, 17.5], True))
     piece("D2", "Coloured wheels, one per lane: the gate before each wheel shows the right socket; a wrong colour throws the racer off. A white gate follows.", L, ch)
 
 ferris_wheel()
