@@ -413,7 +413,7 @@ def swing():
                  socket("Socket", [0, -SWING_R, 0], [0, 0, 0], body, "Force")]),
              node("Fire1", at(fire1)), node("Fire2", at(fire2)),
              node("Force", [0, SWING_Y, 0], euler=[-30, 0, 0]),
-             node("CamTarget", [2.2, SWING_Y - 0.3, -8.0], euler=[6, -14, 0]),
+             node("CamTarget", [2.0, SWING_Y - 1.8, -8.5], euler=[4, -12, 0]),
              node("Beam", [0, SWING_Y + 0.15, 0], [1.5, 0.22, 0.22], "Decor"),
          ] + [node("Post", [s * 0.7, SWING_Y / 2, 0], [0.18, SWING_Y + 0.3, 0.18], "Decor") for s in (-1, 1)]}
     save_device("Swing", "A swing with one hanging socket: small start swings until a racer plugs in, then big swings that throw it forward.", t)

@@ -236,7 +236,7 @@ public class TimingVehicle : Component
         {
             var follow = rider.GetComponent<PlayerThirdPerson>() ?? PlayerThirdPerson.I;
             if (follow is not null)
-                CameraManager.I?.ChangeLerpTargetTransform(follow.lerpTargetTransform, follow.playerTransform, startOffset, -1f, false);
+                CameraManager.I?.ChangeLerpTargetTransform(follow.lerpTargetTransform, follow.playerTransform, follow.startOffset, -1f, false);
         }
         var at = currentTargetJoint.IsAlive() ? currentTargetJoint!.Transform : snap?.jointTransform ?? Transform;
         ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.PlugOut, at.Position, at.Rotation);
