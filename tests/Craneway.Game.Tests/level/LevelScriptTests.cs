@@ -39,7 +39,7 @@ public sealed class LevelScriptTests : IDisposable
     private static string RacerJson(string name) => $$"""
         { "name": "{{name}}", "components": [ { "type": "TimingCharacterScript", "fields": { "hipRb": { "ref": "Hips" }, "charControlTiming": { "ref": "Controller" } } }
             {{(name == "Hero" ? """, { "type": "PlayerThirdPerson" }""" : "")}} ],
-          "children": [ { "name": "Hips", "components": [ { "type": "RigidBody" } ] }, { "name": "Controller", "components": [ { "type": "CharControlTiming" } ] } ] }
+          "children": [ { "name": "Hips", "components": [ { "type": "RigidBody" } ] }, { "name": "Controller", "components": [ { "type": "{{(name == "Hero" ? "CharControlTiming" : "TimingBot")}}" } ] } ] }
         """;
 
     private readonly Runtime _rt = new(new RuntimeOptions { Seed = 1 });
@@ -123,7 +123,8 @@ public sealed class LevelScriptTests : IDisposable
         var hips = SceneObject.Create("Hips", racer.Transform);
         var charScript = racer.AddComponent<TimingCharacterScript>();
         charScript.hipRb = hips.AddComponent<Engine.Physics.RigidBody>();
-        charScript.charControlTiming = SceneObject.Create("Controller", racer.Transform).AddComponent<CharControlTiming>();
+        var controller = SceneObject.Create("Controller", racer.Transform);
+        charScript.charControlTiming = name == "Hero" ? controller.AddComponent<CharControlTiming>() : controller.AddComponent<TimingBot>();
         if (name == "Hero") racer.AddComponent<PlayerThirdPerson>();
         return racer;
     }

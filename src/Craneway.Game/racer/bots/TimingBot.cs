@@ -254,13 +254,10 @@ public class TimingBot : CharControlTiming
             state.move = Vector3.Zero;
             tempSpeed = 0f;
             isPressing = isBotPressing = false;
+            // A delayed call, so the return to the before-game screen cancels it with the rest.
             var delays = UtilityRoutines.I;
-            if (delays is not null)
-            {
-                delays.StopRoutine(pushBackTween);
-                pushBackTween = delays.DelayedCall(PushBackRecovery, _recoverFromPushBack);
-            }
-            else RecoverFromPushBack();
+            pushBackTween?.Stop();
+            pushBackTween = delays is not null ? delays.DelayedCall(PushBackRecovery, _recoverFromPushBack) : StartRoutine(RecoverLater());
             return;
         }
         if (shouldJump)
@@ -324,6 +321,12 @@ public class TimingBot : CharControlTiming
         if (finished) tempSpeed = 1f;
         state.move = forwardVec * tempSpeed;
         state.lookPos = forwardVec * 10f;
+    }
+
+    private IEnumerator RecoverLater()
+    {
+        yield return new WaitSeconds(PushBackRecovery);
+        RecoverFromPushBack();
     }
 
     private void RecoverFromPushBack()
