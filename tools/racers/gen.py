@@ -192,11 +192,11 @@ def bot_behaviours():
     dip = lambda a, b: curve((0, 1), (a, 1), (a + 0.01, 0), (b, 0), (b + 0.01, 1), (1, 1))
     return [
         {"behaviourType": "Normal", "botBehaviours": [
-            behaviour(dip(0.55, 0.75), 5.0, 2), behaviour(dip(0.2, 0.35), 4.0), behaviour(dip(0.7, 0.9), 6.0), behaviour(ONE, 3.0)]},
+            behaviour(dip(0.6, 0.72), 5.0, 2), behaviour(dip(0.25, 0.35), 4.0), behaviour(ONE, 3.0, 2)]},
         {"behaviourType": "Faster", "botBehaviours": [behaviour(ONE, 5.0)]},
         {"behaviourType": "Slower", "botBehaviours": [
-            behaviour(curve((0, 1), (0.25, 1), (0.26, 0), (0.75, 0), (0.76, 1), (1, 1)), 4.0, 2),
-            behaviour(curve((0, 0), (0.5, 0), (0.51, 1), (1, 1)), 3.0)]},
+            behaviour(curve((0, 1), (0.3, 1), (0.31, 0), (0.68, 0), (0.69, 1), (1, 1)), 4.0, 2),
+            behaviour(curve((0, 0), (0.4, 0), (0.41, 1), (1, 1)), 3.0)]},
         {"behaviourType": "AlwaysOneInput", "botBehaviours": [behaviour(ONE, 5.0)]},
         {"behaviourType": "AlwaysZeroInput", "botBehaviours": [behaviour(ZERO, 5.0)]},
         {"behaviourType": "VehicleResizeWheel", "botBehaviours": [behaviour(curve((0, 1), (0.5, 1), (0.51, 0), (1, 0)), 2.0)]},
