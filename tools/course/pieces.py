@@ -218,6 +218,16 @@ def tween(kind, end, dur, delay=0.0, ease="InOutSine", loop="Yoyo", relative=Tru
     return {"type": "TweenAnimation", "fields": {"Steps": [{"Kind": kind, "TargetBody": True, "EndValue": end, "Relative": relative,
             "Duration": dur, "Delay": delay, "Ease": ease, "Loops": -1, "LoopType": loop, "PhysicsStep": True}]}}
 
+def bot_changers(z, new_type, stop=False, length=0.8):
+    """One trigger per bot lane (mid, left) that switches a passing bot's behaviour; with stop it waits first."""
+    out = []
+    for lx in LANES[1:]:
+        f = {"newBehaviourType": new_type, "interactingLayers": RAGDOLL, "shouldOnlyEffectTapHold": True, "makeItStop": stop}
+        out.append(node("BotChanger", [lx, 1.2, z], comps=[
+            {"type": "BoxCollider", "fields": {"_isTrigger": True, "_size": [1.2, 2.4, length]}},
+            {"type": "TimingBotBehaviourChanger", "fields": f}]))
+    return out
+
 def pendulums():
     L = 16
     ch = road_section("", 0, L) + bollards(L, 8)
@@ -230,7 +240,9 @@ def pendulums():
         ch.append(node("Pendulum", [lx, 3.4, z], euler=[0, 0, -55], comps=[kin_body(), pushback("Back"), tween("Rotate", [0, 0, 110], 1.1, delay)],
                        children=[node("Arm", [0, -1.2, 0], [0.12, 2.4, 0.12], "Obstacles", comps=[collider()]),
                                  node("Weight", [0, -2.45, 0], [0.7, 0.7, 0.7], "Obstacles", shape="Sphere", comps=[{"type": "SphereCollider"}])]))
-    piece("Pendulums", "Pendulums swinging across each lane, one per lane: a hit knocks the racer back.", L, ch)
+    ch += bot_changers(1.5, "Normal", stop=True)
+    piece("Pendulums", "Pendulums swinging across each lane, one per lane: a hit knocks the racer back. Bots may wait a\n"
+          "// moment before them.", L, ch)
 
 def hammers():
     L = 16
@@ -245,7 +257,8 @@ def hammers():
                        children=[node("Handle", [0, -1.25, 0], [0.12, 2.5, 0.12], "Decor", comps=[collider()]),
                                  node("Head", [0, -2.55, 0], [1.0, 0.55, 0.55], "Obstacles", comps=[collider()]),
                                  node("Band", [0, -2.55, 0], [1.02, 0.57, 0.16], "LaneMark")]))
-    piece("Hammers", "Hammers swinging along each lane, one per lane: a hit throws the racer up.", L, ch)
+    ch += bot_changers(1.5, "Slower")
+    piece("Hammers", "Hammers swinging along each lane, one per lane: a hit throws the racer up. Bots go slower through them.", L, ch)
 
 def paddles():
     L = 16
@@ -274,7 +287,9 @@ def plaza():
         ch.append(node("FountainTop", [s * 5.3, 0.9, 11], [0.8, 1.3, 0.8], "LaneMark", shape="Cylinder"))
         ch.append(node("Flag", [s * 7.2, 2.0, 2.5], [0.15, 4.0, 0.15], "Decor", shape="Cylinder"))
         ch.append(node("FlagCloth", [s * 7.2 - s * 0.55, 3.5, 2.5], [1.0, 0.7, 0.05], "Obstacles"))
-    piece("Plaza", "A wide plaza with planters and fountains either side of the three lanes.", L, ch)
+    ch += bot_changers(3.0, "Faster", stop=True) + bot_changers(14.0, "Normal")
+    piece("Plaza", "A wide plaza with planters and fountains either side of the three lanes. Bots wait at its entry,\n"
+          "// then hurry across.", L, ch)
 
 def bridge():
     L = 22
