@@ -156,7 +156,6 @@ def level_end_pole(prefix, pos):
     top = P + f"Turn/Rod/Seg{POLE_SEGMENTS - 1}/Top"
     socket = node("Socket", [0, 0.3, -ARM], [0.36, 0.36, 0.36], "PoleLight", comps=[
         {"type": "SphereCollider", "fields": {"_isTrigger": True, "_radius": 1.2}},
-        kin_body(), {"type": "BallSocketJoint"},
         {"type": "TimingSnap", "fields": {"jointTransform": {"ref": P + "Turn/Body/Socket"}, "onLoseControlForceT": {"ref": P + "Turn/Body/Socket"}}}])
     body = node("Body", [0, 1.0, 0], comps=[kin_body()], children=[
         node("Collar", [0, 0, 0], [0.95, 0.38, 0.95], "Obstacles", shape="Cylinder"),
@@ -265,6 +264,16 @@ def tween(kind, end, dur, delay=0.0, ease="InOutSine", loop="Yoyo", relative=Tru
     return {"type": "TweenAnimation", "fields": {"Steps": [{"Kind": kind, "TargetBody": True, "EndValue": end, "Relative": relative,
             "Duration": dur, "Delay": delay, "Ease": ease, "Loops": -1, "LoopType": loop, "PhysicsStep": True}]}}
 
+def bot_changers(z, new_type, stop=False, length=0.8):
+    """One trigger per bot lane (mid, left) that switches a passing bot's behaviour; with stop it waits first."""
+    out = []
+    for lx in LANES[1:]:
+        f = {"newBehaviourType": new_type, "interactingLayers": RAGDOLL, "shouldOnlyEffectTapHold": True, "makeItStop": stop}
+        out.append(node("BotChanger", [lx, 1.2, z], comps=[
+            {"type": "BoxCollider", "fields": {"_isTrigger": True, "_size": [1.2, 2.4, length]}},
+            {"type": "TimingBotBehaviourChanger", "fields": f}]))
+    return out
+
 def pendulums():
     L = 16
     ch = road_section("", 0, L) + bollards(L, 8)
@@ -277,7 +286,9 @@ def pendulums():
         ch.append(node("Pendulum", [lx, 3.4, z], euler=[0, 0, -55], comps=[kin_body(), pushback("Back"), tween("Rotate", [0, 0, 110], 1.1, delay)],
                        children=[node("Arm", [0, -1.2, 0], [0.12, 2.4, 0.12], "Obstacles", comps=[collider()]),
                                  node("Weight", [0, -2.45, 0], [0.7, 0.7, 0.7], "Obstacles", shape="Sphere", comps=[{"type": "SphereCollider"}])]))
-    piece("Pendulums", "Pendulums swinging across each lane, one per lane: a hit knocks the racer back.", L, ch)
+    ch += bot_changers(1.5, "Normal", stop=True)
+    piece("Pendulums", "Pendulums swinging across each lane, one per lane: a hit knocks the racer back. Bots may wait a\n"
+          "// moment before them.", L, ch)
 
 def hammers():
     L = 16
@@ -292,7 +303,8 @@ def hammers():
                        children=[node("Handle", [0, -1.25, 0], [0.12, 2.5, 0.12], "Decor", comps=[collider()]),
                                  node("Head", [0, -2.55, 0], [1.0, 0.55, 0.55], "Obstacles", comps=[collider()]),
                                  node("Band", [0, -2.55, 0], [1.02, 0.57, 0.16], "LaneMark")]))
-    piece("Hammers", "Hammers swinging along each lane, one per lane: a hit throws the racer up.", L, ch)
+    ch += bot_changers(1.5, "Slower")
+    piece("Hammers", "Hammers swinging along each lane, one per lane: a hit throws the racer up. Bots go slower through them.", L, ch)
 
 def paddles():
     L = 16
@@ -321,7 +333,9 @@ def plaza():
         ch.append(node("FountainTop", [s * 5.3, 0.9, 11], [0.8, 1.3, 0.8], "LaneMark", shape="Cylinder"))
         ch.append(node("Flag", [s * 7.2, 2.0, 2.5], [0.15, 4.0, 0.15], "Decor", shape="Cylinder"))
         ch.append(node("FlagCloth", [s * 7.2 - s * 0.55, 3.5, 2.5], [1.0, 0.7, 0.05], "Obstacles"))
-    piece("Plaza", "A wide plaza with planters and fountains either side of the three lanes.", L, ch)
+    ch += bot_changers(3.0, "Faster", stop=True) + bot_changers(14.0, "Normal")
+    piece("Plaza", "A wide plaza with planters and fountains either side of the three lanes. Bots wait at its entry,\n"
+          "// then hurry across.", L, ch)
 
 def bridge():
     L = 22
@@ -363,7 +377,6 @@ def striker(prefix, lx):
                   children=[node("Light", [0, 0, 0], [0.98, 0.18, 0.09], "PoleLight")]) for i in range(STRIKER_MARKS)]
     socket = node("Socket", [0, 0, -0.12], [0.34, 0.34, 0.34], "PoleLight", comps=[
         {"type": "SphereCollider", "fields": {"_isTrigger": True, "_radius": 0.9}},
-        kin_body(), {"type": "BallSocketJoint"},
         {"type": "TimingSnap", "fields": {"jointTransform": {"ref": P + "Carriage/Socket"}, "onLoseControlForceT": {"ref": P + "Carriage/Socket"}}}])
     carriage = node("Carriage", [0, STRIKER_BAR_Y, 0], comps=[kin_body()], children=[
         node("Bar", [0, 0, 0], [1.3, 0.22, 0.3], "Obstacles"), node("Indicator", [0, 0.05, 0]), socket])
@@ -389,6 +402,189 @@ def bonus_striker():
     ch.append(node("Strikers", [0, 0, Z], children=[striker(f"Strikers/Striker{k}/", lx) for k, lx in enumerate(LANES)]))
     piece("BonusStriker", "Bonus finale: gems in every lane, then a striker over each lane; the racer that plugs in is carried\n"
           "// up its scale, lighting the marks, grows the cup at the top, comes down and wins.", L, ch)
+
+
+# ---- devices: templates under Resources/Devices, nested once per lane by the device pieces ----
+
+def ref(path): return {"ref": path}
+
+def save_device(name, comment, t):
+    os.makedirs(f"{R}/Devices", exist_ok=True)
+    with open(f"{R}/Devices/{name}.json", "w") as f:
+        f.write(f"// {comment}\n")
+        json.dump(t, f, indent=1, ensure_ascii=False)
+        f.write("\n")
+
+def socket(name, pos, euler, body_path, force_path, plate="LaneMark", comps=None):
+    """A hanging socket: a bright plate with a dark ring and a trigger around the socket point. The device pins the
+    head there every frame and physics step (a body of its own under the turning body would not follow it). The
+    point is turned back by the wheel body's yaw, so a racer hangs upright at the bottom."""
+    path = f"{body_path}/{name}"
+    snap = {"type": "TimingSnap", "fields": {"jointTransform": ref(path + "/Joint"), "onLoseControlForceT": ref(force_path)}}
+    return node(name, pos, euler=euler, comps=(comps or [snap]) + [{"type": "BoxCollider", "fields": {"_isTrigger": True, "_size": [0.9, 0.7, 0.9]}}],
+                children=[node("Arm", [0, 0.3, 0], [0.1, 0.45, 0.1], "Decor"),
+                          node("Ring", [0, 0.1, 0], [0.62, 0.08, 0.62], "Checker", shape="Cylinder"),
+                          node("Plate", [0, 0.06, 0], [0.48, 0.1, 0.48], plate, shape="Cylinder"),
+                          node("Joint", [0, 0, 0], euler=[0, -90, 0])])
+
+WHEEL_Y = 4.65      # hub height: a socket at the bottom passes at a walking racer's head height (1.65)
+WHEEL_R = 2.6       # rim radius; the sockets hang further out, at SOCKET_R
+SOCKET_R = 3.0
+
+def wheel_body(sockets):
+    """The turning part, yawed 90 degrees so that its local Z (the turning axis) is the world X axis."""
+    ch = [node("Hub", [0, 0, 0], [0.9, 0.5, 0.9], "VehicleBody", shape="Cylinder", euler=[90, 0, 0])]
+    n = 12
+    for i in range(n):
+        a = 360.0 * i / n
+        ar = math.radians(a)
+        seg = 2 * WHEEL_R * math.sin(math.pi / n) + 0.08
+        ch.append(node("Rim", [WHEEL_R * math.sin(ar), -WHEEL_R * math.cos(ar), 0], [seg, 0.2, 0.22], "VehicleBody", euler=[0, 0, a]))
+        if i % 2 == 0:
+            ch.append(node("Spoke", [WHEEL_R / 2 * math.sin(ar), -WHEEL_R / 2 * math.cos(ar), 0], [0.1, WHEEL_R, 0.1], "Decor", euler=[0, 0, a]))
+    return ch + sockets
+
+def ferris_wheel():
+    count = 6
+    body = "Body"
+    socks = []
+    for i in range(count):
+        a = 360.0 * i / count
+        ar = math.radians(a)
+        socks.append(socket(f"Socket{i}", [SOCKET_R * math.sin(ar), -SOCKET_R * math.cos(ar), 0], [0, 0, a], body, "Force"))
+    fire = math.radians(100)
+    t = {"name": "FerrisWheel",
+         "components": [{"type": "TimingDonmeDolap", "fields": {
+             "vehicleRb": ref(body), "cameraLerpTransform": ref("CamTarget"), "parentOfRigidbodies": ref(""),
+             "_fireTransdorm": ref("Fire"), "_releaseRadius": 0.5, "_particle": ref(body + "/Glow"),
+             "doHaveLastT": False, "shouldAddForce": True, "axisToRotateAround": [0, 0, 1],
+             "rotateDuration": 2.0, "endDelay": 0.25}}],
+         "children": [
+             node(body, [0, WHEEL_Y, 0], euler=[0, 90, 0], comps=[kin_body()],
+                  children=wheel_body(socks) + [node("Glow", [0, 0, 0], [1.2, 0.2, 1.2], "Gem", shape="Cylinder", euler=[90, 0, 0], active=False)]),
+             node("Fire", [0, WHEEL_Y - SOCKET_R * math.cos(fire), SOCKET_R * math.sin(fire)]),
+             node("Force", [0, WHEEL_Y, 0], euler=[-28, 0, 0]),
+             node("CamTarget", [2.0, WHEEL_Y + 1.2, -8.5], euler=[8, -12, 0]),
+             node("Axle", [0, WHEEL_Y, 0], [0.22, 1.5, 0.22], "Decor", shape="Cylinder", euler=[0, 0, 90]),
+         ] + [node("Leg", [s * 0.7, WHEEL_Y / 2, dz * 0.9], [0.16, WHEEL_Y + 0.2, 0.16], "Decor", euler=[-dz * 11, 0, 0])
+              for s in (-1, 1) for dz in (-1, 1)]}
+    save_device("FerrisWheel", "A Ferris wheel with six hanging sockets; carried racers are thrown forward near the front top.", t)
+
+def device_row(template, z, lane_fields):
+    """One copy of a device per lane (each racer is tied to its lane); lane_fields overrides the device's fields per lane."""
+    out = []
+    for lx, fields, name in zip(LANES, lane_fields, ("Right", "Mid", "Left")):
+        n = {"template": template, "name": name + template.split("/")[-1], "position": r3([lx, 0, z])}
+        if fields: n["overrides"] = [{"path": "", "component": template_component(template), "fields": fields}]
+        out.append(n)
+    return out
+
+def template_component(template):
+    return {"Devices/FerrisWheel": "TimingDonmeDolap", "Devices/Swing": "TimingSwing", "Devices/ColoredWheel": "TimingDonmeDolapColored"}[template]
+
+def d1():
+    L = 18
+    ch = road_section("", 0, L) + bollards(L, 9)
+    ch += device_row("Devices/FerrisWheel", 8.0, [None, {"shouldRewindEachTour": True}, {"shouldDelayStartRandomly": True, "minMaxStartingDelayAddition": [0, 3]}])
+    ch += gems([13.5, 15.0, 16.5])
+    piece("D1", "Ferris wheels, one per lane: a head meeting a socket near the bottom rides up and is thrown forward.", L, ch)
+
+SWING_Y = 5.5       # pivot height; the rope reaches a walking racer's head height when it hangs straight down
+SWING_R = 3.85
+
+def swing():
+    body = "Body"
+    fire1, fire2 = math.radians(-68), math.radians(60)
+    def at(a): return [0, SWING_Y - SWING_R * math.cos(a), -SWING_R * math.sin(a)]
+    t = {"name": "Swing",
+         "components": [{"type": "TimingSwing", "fields": {
+             "vehicleRb": ref(body), "cameraLerpTransform": ref("CamTarget"), "parentOfRigidbodies": ref(""),
+             "fireTransform1": ref("Fire1"), "fireTransform2": ref("Fire2"), "releaseRadius": 0.5,
+             "isThereParticle": True, "particle": ref(body + "/Glow"),
+             "doHaveLastT": False, "shouldAddForce": True, "axisToRotateAround": [0, 0, 1],
+             "shouldRewindEachTour": True, "endEuler": [80, 0, 0], "rotateDuration": 1.6, "rotateEase": "InOutSine", "endDelay": 0.1,
+             "isStartDifferent": True, "startEuler": [0, 0, 25], "startRotateDuration": 1.1, "startRotateDelayEachTour": 0.1}}],
+         "children": [
+             node(body, [0, SWING_Y, 0], euler=[0, 90, 25], comps=[kin_body()], children=[
+                 node("Hub", [0, 0, 0], [0.5, 0.3, 0.5], "VehicleBody", shape="Cylinder", euler=[90, 0, 0]),
+                 node("Rope", [0, -(SWING_R - 0.5) / 2, 0], [0.09, SWING_R - 0.5, 0.09], "VehicleBody"),
+                 node("Glow", [0, -(SWING_R - 0.5) / 2, 0], [0.16, 0.6, 0.16], "Gem", active=False),
+                 socket("Socket", [0, -SWING_R, 0], [0, 0, 0], body, "Force")]),
+             node("Fire1", at(fire1)), node("Fire2", at(fire2)),
+             node("Force", [0, SWING_Y, 0], euler=[-30, 0, 0]),
+             node("CamTarget", [2.0, SWING_Y - 1.8, -8.5], euler=[4, -12, 0]),
+             node("Beam", [0, SWING_Y + 0.15, 0], [1.5, 0.22, 0.22], "Decor"),
+         ] + [node("Post", [s * 0.7, SWING_Y / 2, 0], [0.18, SWING_Y + 0.3, 0.18], "Decor") for s in (-1, 1)]}
+    save_device("Swing", "A swing with one hanging socket: small start swings until a racer plugs in, then big swings that throw it forward.", t)
+
+PALETTE = ["Obstacles", "Gem", "Decor"]
+
+def colored_socket(name, pos, euler, body_path):
+    path = f"{body_path}/{name}"
+    snap = {"type": "TimingSnapRightWrong", "fields": {"jointTransform": ref(path + "/Joint"), "onLoseControlForceT": ref("Force"),
+            "snapRenderer": ref(path + "/Plate"), "rendererMatIndex": 0}}
+    return socket(name, pos, euler, body_path, "Force", comps=[snap])
+
+def colored_wheel():
+    body = "Body"
+    socks = []
+    for i in range(3):
+        a = 360.0 * i / 3
+        ar = math.radians(a)
+        socks.append(colored_socket(f"Socket{i}", [SOCKET_R * math.sin(ar), -SOCKET_R * math.cos(ar), 0], [0, 0, a], body))
+    fire = math.radians(100)
+    gate = gate_node("Gate", [0, 0, -3.2], False)
+    t = {"name": "ColoredWheel",
+         "components": [{"type": "TimingDonmeDolapColored", "fields": {
+             "vehicleRb": ref(body), "cameraLerpTransform": ref("CamTarget"), "parentOfRigidbodies": ref(""),
+             "_fireTransdorm": ref("Fire"), "_releaseRadius": 0.5, "_particle": ref(body + "/Glow"),
+             "doHaveLastT": False, "shouldAddForce": True, "axisToRotateAround": [0, 0, 1],
+             "rotateDuration": 2.0, "endDelay": 0.25, "materialsToSet": PALETTE, "startColorChanger": ref("Gate")}}],
+         "children": [
+             node(body, [0, WHEEL_Y, 0], euler=[0, 90, 0], comps=[kin_body()],
+                  children=wheel_body(socks) + [node("Glow", [0, 0, 0], [1.2, 0.2, 1.2], "Gem", shape="Cylinder", euler=[90, 0, 0], active=False)]),
+             node("Fire", [0, WHEEL_Y - SOCKET_R * math.cos(fire), SOCKET_R * math.sin(fire)]),
+             node("Force", [0, WHEEL_Y, 0], euler=[-28, 0, 0]),
+             node("CamTarget", [2.0, WHEEL_Y + 1.2, -8.5], euler=[8, -12, 0]),
+             node("Axle", [0, WHEEL_Y, 0], [0.22, 1.5, 0.22], "Decor", shape="Cylinder", euler=[0, 0, 90]),
+             gate,
+         ] + [node("Leg", [s * 0.7, WHEEL_Y / 2, dz * 0.9], [0.16, WHEEL_Y + 0.2, 0.16], "Decor", euler=[-dz * 11, 0, 0])
+              for s in (-1, 1) for dz in (-1, 1)]}
+    save_device("ColoredWheel", "A coloured wheel with three right-or-wrong sockets and, in front of it, the gate that shows the right colour.", t)
+
+def gate_node(name, pos, normalizer):
+    """A colour gate over one lane: two posts and a lintel carrying a coloured sign; the racer walks through under it."""
+    fields = {"isNormalizer": normalizer, "colorChangerRenderer": ref(name + "/Sign")}
+    if normalizer: fields["currentMat"] = "LaneMark"
+    return node(name, pos, comps=[{"type": "ColorChanger", "fields": fields},
+                                  {"type": "BoxCollider", "fields": {"_isTrigger": True, "_center": [0, 1.2, 0], "_size": [1.2, 2.4, 0.4]}}],
+                children=[node("PostL", [-0.62, 1.35, 0], [0.14, 2.7, 0.14], "VehicleBody"), node("PostR", [0.62, 1.35, 0], [0.14, 2.7, 0.14], "VehicleBody"),
+                          node("Lintel", [0, 2.72, 0], [1.38, 0.14, 0.2], "VehicleBody"),
+                          node("Sign", [0, 2.38, 0], [1.1, 0.5, 0.1], "LaneMark" if normalizer else "Obstacles"),
+                          node("Sill", [0, 0.03, 0], [1.1, 0.04, 0.3], "LaneMark" if normalizer else "Checker")])
+
+def d3():
+    L = 16
+    ch = road_section("", 0, L) + bollards(L, 8)
+    ch += device_row("Devices/Swing", 7.0, [None, {"shouldDelayStartRandomly": True, "minMaxStartingDelayAddition": [0, 1.2]}, {"startRotateDuration": 1.4}])
+    ch += gems([12.5, 14.0])
+    piece("D3", "Swings, one per lane: a head meeting the socket at the bottom of its small swing is swung forward and thrown.", L, ch)
+
+def d2():
+    L = 22
+    ch = road_section("", 0, L) + bollards(L, 11)
+    ch += device_row("Devices/ColoredWheel", 9.0, [None, {"shouldRewindEachTour": True}, {"shouldDelayStartRandomly": True, "minMaxStartingDelayAddition": [0, 3]}])
+    # after the wheels a normaliser gate per lane takes every racer back to white
+    for lx, name in zip(LANES, ("Right", "Mid", "Left")):
+        ch.append(gate_node("Normalizer" + name, [lx, 0, 17.5], True))
+    piece("D2", "Coloured wheels, one per lane: the gate before each wheel shows the right socket; a wrong colour throws the racer off. A white gate follows.", L, ch)
+
+ferris_wheel()
+d1()
+swing()
+d3()
+colored_wheel()
+d2()
 
 for fn in (start, end, straight, ramp, pendulums, hammers, paddles, plaza, bridge, bonus_gems, bonus_striker):
     fn()

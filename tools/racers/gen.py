@@ -170,6 +170,53 @@ def joint(parent, anchor, swing, twist=None, axis=(0, 1, 0)):
     if twist is not None: f.update({"_limitTwist": True, "_minTwist": -twist, "_maxTwist": twist})
     return f
 
+def curve(*points):
+    """Keys (time, value) joined by straight lines; a bot in hold mode only reads which side of 0.5 a value lies."""
+    keys = []
+    for i, (t, val) in enumerate(points):
+        def slope(a, b): return (b[1] - a[1]) / (b[0] - a[0]) if b[0] != a[0] else 0.0
+        tin = slope(points[i - 1], points[i]) if i > 0 else 0.0
+        tout = slope(points[i], points[i + 1]) if i + 1 < len(points) else 0.0
+        keys.append({"Time": t, "Value": val, "InTangent": round(tin, 4), "OutTangent": round(tout, 4)})
+    return {"Keys": keys}
+
+ONE = curve((0, 1), (1, 1))
+ZERO = curve((0, 0), (1, 0))
+
+def behaviour(c, duration=5.0, weight=1):
+    return {"sameTypeChanceMultiplier": weight, "botBehaviourCurve": c, "curveDuration": duration}
+
+def bot_behaviours():
+    """What the bots' pressing phases look like per type: mostly walking with short stops, so a hero who waits
+    well at the obstacles wins most races but not every one."""
+    dip = lambda a, b: curve((0, 1), (a, 1), (a + 0.01, 0), (b, 0), (b + 0.01, 1), (1, 1))
+    return [
+        {"behaviourType": "Normal", "botBehaviours": [
+            behaviour(dip(0.6, 0.72), 5.0, 2), behaviour(dip(0.25, 0.35), 4.0), behaviour(ONE, 3.0, 2)]},
+        {"behaviourType": "Faster", "botBehaviours": [behaviour(ONE, 5.0)]},
+        {"behaviourType": "Slower", "botBehaviours": [
+            behaviour(curve((0, 1), (0.3, 1), (0.31, 0), (0.68, 0), (0.69, 1), (1, 1)), 4.0, 2),
+            behaviour(curve((0, 0), (0.4, 0), (0.41, 1), (1, 1)), 3.0)]},
+        {"behaviourType": "AlwaysOneInput", "botBehaviours": [behaviour(ONE, 5.0)]},
+        {"behaviourType": "AlwaysZeroInput", "botBehaviours": [behaviour(ZERO, 5.0)]},
+        {"behaviourType": "VehicleResizeWheel", "botBehaviours": [behaviour(curve((0, 1), (0.5, 1), (0.51, 0), (1, 0)), 2.0)]},
+        {"behaviourType": "VehicleDrill", "botBehaviours": [behaviour(curve((0, 0), (0.5, 0), (0.51, 1), (1, 1)), 2.0)]},
+    ]
+
+def ui(name, anchor_min, anchor_max, pos, size, comps=(), children=()):
+    return {"name": name, "components": [{"type": "UIRect", "fields": {"AnchorMin": list(anchor_min), "AnchorMax": list(anchor_max),
+            "AnchoredPosition": list(pos), "SizeDelta": list(size)}}] + list(comps), "children": list(children)}
+
+def name_tag():
+    """The bot's name and flag over its head, a world-space tag that always faces the camera."""
+    stripes = [ui("Stripe", (0, 1 - (i + 1) / 3), (1, 1 - i / 3), (0, 0), (0, 0), [{"type": "Image", "fields": {"Color": "#FFFFFF"}}])
+               for i in range(3)]
+    return {"name": "NameTag", "position": v(0, 2.45, 0), "components": [
+        {"type": "Canvas", "fields": {"ReferenceResolution": [380, 96], "RenderMode": "WorldSpace", "WorldUnitsPerUnit": 0.0036}}],
+        "children": [ui("Plate", (0, 0), (1, 1), (0, 0), (0, 0), [{"type": "Image", "fields": {"Color": "#27324DCC", "Roundness": 0.5}}], [
+            ui("Flag", (0, 0.5), (0, 0.5), (64, 0), (64, 44), [{"type": "Image", "fields": {"Color": "#FFFFFF", "Roundness": 0.15}}], stripes),
+            ui("Name", (0, 0), (1, 1), (36, 0), (-96, 0), [{"type": "Text", "fields": {"Value": "Bot", "FontSize": 56, "Color": "#FFFFFF"}}])])]}
+
 def racer(kind):
     hero = kind == "Hero"
     body, skin, plug = ("RacerHeroBody", "RacerHeroSkin", "RacerHeroPlug") if hero else ("RacerBotBody", "RacerBotSkin", "RacerBotPlug")
@@ -265,9 +312,11 @@ def racer(kind):
             "lerpTargetTransform": {"ref": "CameraFollow"}, "playerTransform": {"ref": "Puppet/Hips"},
             "_playerAngles": [{"type": n, "transform": {"ref": "CameraPresets/" + n}, "lerpSpeed": s} for n, _, _, s in presets]}}]
 
-    # the hero runs the timing controller, its reach angle on the neck pivot NeckStretch reads; bots keep the plain one
+    # both run the timing controller, its reach angle on the neck pivot NeckStretch reads; the bot's generates its presses
     controller = {"type": "CharControlTiming", "fields": {"rotatingParentT": {"ref": "Character/" + P_PIVOT}}} if hero \
-        else {"type": "CharControlTest"}
+        else {"type": "TimingBot", "fields": {"rotatingParentT": {"ref": "Character/" + P_PIVOT},
+            "rootObj": {"ref": ""}, "hipTransform": {"ref": "Puppet/Hips"}, "countdownCloseObject": {"ref": "Controller/NameTag"},
+            "behaviourContainers": bot_behaviours()}}
     root = {
         "name": kind,
         "components": [
@@ -284,7 +333,7 @@ def racer(kind):
                 "neckVisual": {"ref": "NeckMesh"}, "neckStart": {"ref": "Puppet/Chest/NeckStart"}, "neckEnd": {"ref": "Puppet/Head/NeckEnd"}}},
         ] + companion,
         "children": [
-            {"name": "Controller", "layer": "Racer", "components": [
+            {"name": "Controller", "layer": "Racer", **({} if hero else {"children": [name_tag()]}), "components": [
                 {"type": "RigidBody", "fields": {"_mass": 20, "_interpolate": True}},
                 {"type": "CapsuleCollider", "fields": {"_radius": 0.22, "_height": 1.5, "_center": [0, 0.75, 0]}},
                 controller,

@@ -87,9 +87,8 @@ public sealed class GameManager : Singleton<GameManager>
         if (level is null) return;
         if (level.playerCharScript?.charControlTiming is { } hero) hero.canPlay = newCanPlay;
         if (!changeBot) return;
-        // Until the bot controller exists, switching a bot is switching its controller.
         foreach (var bot in level.levelBots)
-            if (bot.IsAlive() && bot.charControlTiming is { } control) control.canPlay = newCanPlay;
+            if (bot.IsAlive()) bot.ChangeBotCanPlay(newCanPlay);
     }
 
     // ---- start ----
@@ -146,7 +145,7 @@ public sealed class GameManager : Singleton<GameManager>
         var manager = LevelManager.Instance;
         if (manager is null || !manager.GetAreBotsActive()) yield break;
 
-        TimingCharacterScript? bot0 = null, bot1 = null;
+        TimingBot? bot0 = null, bot1 = null;
         bool tried0 = false, tried1 = false;
         float t = 0f;
         while (true)
@@ -154,9 +153,8 @@ public sealed class GameManager : Singleton<GameManager>
             yield return WaitEndOfFrame.Instance;
             if (t >= namesGone)
             {
-                // The name tags (countdownCloseObject) are hidden here once the bot controller carries them.
-                if (bot0 is null) Log.Info("Bot 1 is null");
-                if (bot1 is null) Log.Info("Bot 2 is null");
+                HideNameTag(bot0, "Bot 1 is null");
+                HideNameTag(bot1, "Bot 2 is null");
                 yield break;
             }
             var level = manager.GetLevel();
@@ -164,6 +162,12 @@ public sealed class GameManager : Singleton<GameManager>
             if (!tried1 && t > spawn1) { tried1 = true; bot1 = level?.ActivateBot(1); }
             t += GameTime.Delta;
         }
+    }
+
+    private static void HideNameTag(TimingBot? bot, string missing)
+    {
+        if (!bot.IsAlive()) Log.Info(missing);
+        else bot!.countdownCloseObject?.SetActive(false);
     }
 
     /// <summary>The launch cover: held for the start delay, then faded out; the start press is taken after it.</summary>

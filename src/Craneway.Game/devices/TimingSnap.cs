@@ -58,11 +58,14 @@ public class TimingSnap : Component, ITriggerListener
 
     public void OnTriggerExit(Collider other) { }
 
-    /// <summary>Plugs <paramref name="racer"/> in unless the socket was used or its joint holds a body; true when it did.</summary>
+    /// <summary>
+    /// Plugs <paramref name="racer"/> in unless the socket was used, its joint holds a body, or the racer already
+    /// rides a device (a carried head sweeps through the device's other sockets); true when it did.
+    /// </summary>
     public bool TryPlug(TimingCharacterScript racer)
     {
         FindParts();
-        if (DidSnap || (headJoint.IsAlive() && headJoint!.ConnectedBody is not null)) return false;
+        if (DidSnap || racer.isInVehicle || (headJoint.IsAlive() && headJoint!.ConnectedBody is not null)) return false;
         botCharScript = racer;
         racer.EnterVehicle();
         ActivateSnap(racer);
@@ -79,6 +82,8 @@ public class TimingSnap : Component, ITriggerListener
         {
             tempCharScript.ragdollPuppet?.Kill();
             if (headJoint.IsAlive()) headJoint!.ConnectedBody = tempCharScript.puppetHeadRb;
+            // The socket holds the head outright: moved with the device, it carries the limp body on the neck joint.
+            if (tempCharScript.puppetHeadRb is { } head) head.IsKinematic = true;
         }
         DeactivateSnap();
     }
@@ -110,6 +115,12 @@ public class TimingSnap : Component, ITriggerListener
         if (tempCharScript.charControlTiming is CharControlTiming control) control.currentSnap = this;
         if (shouldOnHeadSnap && headJoint is not null) currentVehicle?.OnHeadSnap(tempCharScript, headJoint);
         else if (shouldOnHeadSnap) currentVehicle?.OnHeadSnap(tempCharScript, null);
+    }
+
+    /// <summary>The head is a free ragdoll body again (after a hanging ride).</summary>
+    public static void FreeHead(TimingCharacterScript racer)
+    {
+        if (racer.puppetHeadRb is { IsKinematic: true } head) head.IsKinematic = false;
     }
 
     /// <summary>Hands the racer to the owning device (the right-or-wrong socket tells its wheel which socket it was).</summary>

@@ -129,6 +129,31 @@ public class TimingVehicle : Component
     protected override void OnPhysicsStep()
     {
         if (shouldChangeTheCamera) UpdateFollowingTransform();
+        PinHead();
+    }
+
+    /// <summary>A hanging rider's head sits on the socket point (between frames too, so the limp body hangs from it).</summary>
+    private void PinHead()
+    {
+        if (!isControlling || currentSnap is not { shouldKillPuppet: true } snap || snap.jointTransform is not { } point) return;
+        var head = currentCharScript?.puppetHeadRb;
+        if (head is not null) HoldHead(head, point.Position, point.Rotation);
+    }
+
+    /// <summary>
+    /// Puts the head on a pose: a head held by a hanging socket is kinematic and is moved through the solver, so the
+    /// limp body below follows it on the neck joint; a free head is placed.
+    /// </summary>
+    private static void HoldHead(RigidBody head, Vector3 position, Quaternion rotation)
+    {
+        if (head.IsKinematic)
+        {
+            head.MovePosition(position);
+            head.MoveRotation(rotation);
+            return;
+        }
+        head.Position = position;
+        head.Rotation = rotation;
     }
 
     protected override void OnFrame()
@@ -138,7 +163,8 @@ public class TimingVehicle : Component
         var rider = currentCharScript;
         if (!isControlling || rider is null) return;
         var head = rider.puppetHeadRb;
-        if (head is not null && currentTargetJoint.IsAlive()) head.Position = currentTargetJoint!.Transform.Position;
+        if (head is not null && (currentTargetJoint.IsAlive() ? currentTargetJoint!.Transform : currentSnap?.jointTransform) is { } pin)
+            HoldHead(head, pin.Position, head.Rotation);
 
         if (!rider.isBot && fingers.Count > 0 && !fingers[0].Consumed)
         {
@@ -153,11 +179,7 @@ public class TimingVehicle : Component
         if (doHaveLastT && lastTransform is not null && lastTransform.Position.Z - Transform.Position.Z < float.Epsilon)
             ChangeControl(false, currentSnap, currentCharScript);
 
-        if (isControlling && head is not null && currentSnap?.jointTransform is { } point)
-        {
-            head.Rotation = point.Rotation;
-            head.Position = point.Position;
-        }
+        if (isControlling && head is not null && currentSnap?.jointTransform is { } point) HoldHead(head, point.Position, point.Rotation);
     }
 
     /// <summary>Moves the camera follow point with the device body.</summary>
@@ -214,7 +236,7 @@ public class TimingVehicle : Component
         {
             var follow = rider.GetComponent<PlayerThirdPerson>() ?? PlayerThirdPerson.I;
             if (follow is not null)
-                CameraManager.I?.ChangeLerpTargetTransform(follow.lerpTargetTransform, follow.playerTransform, startOffset, -1f, false);
+                CameraManager.I?.ChangeLerpTargetTransform(follow.lerpTargetTransform, follow.playerTransform, follow.startOffset, -1f, false);
         }
         var at = currentTargetJoint.IsAlive() ? currentTargetJoint!.Transform : snap?.jointTransform ?? Transform;
         ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.PlugOut, at.Position, at.Rotation);
@@ -245,6 +267,7 @@ public class TimingVehicle : Component
 
     private static void ReleaseRider(TimingCharacterScript rider)
     {
+        TimingSnap.FreeHead(rider);
         rider.ragdollPuppet?.Resurrect();
         rider.isInVehicle = false;
         rider.behaviourPuppet?.ExitVehicle();
@@ -256,16 +279,19 @@ public class TimingVehicle : Component
         var forward = snap?.onLoseControlForceT?.Forward ?? Transform.Forward;
         var direction = forward.LengthSquared() > 0f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         rider.isForcing = true;
+        TimingSnap.FreeHead(rider);
         while (!rider.charControlDidResetVel) yield return WaitPhysicsStep.Instance;
         rider.SetRagdollVelocityZero();
         if (rider.behaviourPuppet is not null) rider.behaviourPuppet.canGetUp = false;
         float mass = TimingGameControl.I?.charRagDollMass ?? 20f;
         var force = direction * (mass * forceAmount);
         float elapsed = 0f;
-        while (elapsed < forceDuration)
+        float step = Runtime.Current.Clock.PhysicsStep;
+        // A little slack, so that summed steps (5 × 0.02 falls just short of 0.1 in floats) do not add a step.
+        while (elapsed < forceDuration - step * 1e-3f)
         {
             rider.hipRb?.AddForce(force, ForceMode.Force);
-            elapsed += Runtime.Current.Clock.PhysicsStep;
+            elapsed += step;
             yield return WaitPhysicsStep.Instance;
         }
         rider.ragdollPuppet?.Resurrect();
@@ -300,6 +326,19 @@ public class TimingVehicle : Component
             holder.Transform.LocalScale *= x - ShrinkStep;
             yield return WaitEndOfFrame.Instance;
         }
+    }
+
+    /// <summary>Runs <paramref name="call"/> after <paramref name="delay"/> seconds through the scene's delayed calls (cancelled with them).</summary>
+    protected void DelayedCall(float delay, CustomDelegate call)
+    {
+        if (UtilityRoutines.I is { } calls) calls.DelayedCall(delay, call);
+        else StartRoutine(Delayed(delay, call));
+    }
+
+    private static IEnumerator Delayed(float delay, CustomDelegate call)
+    {
+        yield return new WaitSeconds(delay);
+        call();
     }
 
     public virtual void OnFingerDown() { }

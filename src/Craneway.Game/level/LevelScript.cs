@@ -44,8 +44,8 @@ public sealed class LevelScript : Component
     [NonSerialized] public TimingTriggerLevelEnd? _currentPlayerTriggerLevelEnd;
     /// <summary>The level-end pole of the end piece (none: the winner is declared without the bonus ride).</summary>
     [NonSerialized] public LevelEndPoleDancer? levelEndPoleDancer;
-    /// <summary>The bots' racer state, index 0 first.</summary>
-    [NonSerialized] public List<TimingCharacterScript> levelBots = new();
+    /// <summary>The bots' controllers, index 0 first.</summary>
+    [NonSerialized] public List<TimingBot> levelBots = new();
     [NonSerialized] public List<SceneObject> levelBotChars = new();
     [NonSerialized] public TimingCharacterScript? playerCharScript;
     /// <summary>The hero's level companion (coin counter, camera follow point), on the same object as <see cref="playerCharScript"/>.</summary>
@@ -210,12 +210,18 @@ public sealed class LevelScript : Component
             var lane = k == 0 ? paths?._midPath : paths?._leftPath;
             if (botTemplate is null || lane is null) break;
             var bot = SceneObject.Instantiate(botTemplate, lane.PointAtDistance(0f) + offset, Quaternion.Identity, roadParent);
-            var charScript = bot.GetComponentInChildren<TimingCharacterScript>(includeInactive: true);
-            if (charScript is null) { Log.Error("LevelScript: the bot template has no TimingCharacterScript"); continue; }
+            var botControl = bot.GetComponentInChildren<TimingBot>(includeInactive: true);
+            var charScript = botControl?.GetComponentInParent<TimingCharacterScript>();
+            if (botControl is null || charScript is null)
+            {
+                Log.Error("LevelScript: the bot template needs a TimingBot below its TimingCharacterScript");
+                SceneObject.Destroy(bot);
+                continue;
+            }
             SetKinematic(charScript, true);
             charScript.charPath = lane;
-            if (charScript.charControlTiming is CharControlTiming botControl) botControl.lane = FirstBotLane + k;
-            levelBots.Add(charScript);
+            botControl.SetLane(FirstBotLane + k);
+            levelBots.Add(botControl);
             levelBotChars.Add(bot);
             bot.SetActive(false);
         }
@@ -254,29 +260,23 @@ public sealed class LevelScript : Component
     }
 
     /// <summary>Brings waiting bot <paramref name="botIndex"/> (clamped) into the race, still held from playing.</summary>
-    public TimingCharacterScript? ActivateBot(int botIndex)
+    public TimingBot? ActivateBot(int botIndex)
     {
         if (levelBotChars.Count == 0) return null;
         botIndex = Math.Clamp(botIndex, 0, levelBotChars.Count - 1);
         var root = levelBotChars[botIndex];
         root.SetActive(true);
         var bot = levelBots[botIndex];
-        SetKinematic(bot, false);
+        if (bot.charScript is { } racer) SetKinematic(racer, false);
         ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.BotSpawnParticle, root.Transform.Position, Quaternion.Identity);
-        ChangeBotCanPlay(bot, false);
+        bot.ChangeBotCanPlay(false);
         return bot;
     }
 
     /// <summary>Lets every bot of the level play, or holds them all.</summary>
     public void ChangeAllBotsMoveState(bool newCanPlay)
     {
-        for (int i = 0; i < levelBots.Count; i++) ChangeBotCanPlay(levelBots[i], newCanPlay);
-    }
-
-    // The bot controller's play switch; until bots have their own controller, the racer's controller holds it.
-    private static void ChangeBotCanPlay(TimingCharacterScript bot, bool canPlay)
-    {
-        if (bot.charControlTiming is { } control) control.canPlay = canPlay;
+        for (int i = 0; i < levelBots.Count; i++) levelBots[i].ChangeBotCanPlay(newCanPlay);
     }
 
     /// <summary>Logs once per level that its end has no pole dancer for the winner's bonus ride.</summary>

@@ -246,7 +246,7 @@ public class CharControlTiming : CharControlTest
     }
 
     /// <summary>Turns the neck pivot towards <see cref="targetRot"/>, slower the closer it gets.</summary>
-    private void TurnNeck(float dt)
+    protected void TurnNeck(float dt)
     {
         if (rotatingParentT is null) return;
         float rate = isTapAndHold
@@ -271,7 +271,7 @@ public class CharControlTiming : CharControlTest
     };
 
     /// <summary>The speed factor of the frame from the input mode and the reach angle.</summary>
-    private float SpeedFactor()
+    protected float SpeedFactor()
     {
         rotatingParentXRot = Euler.Signed(rotatingParentXRot);
         if (isTapAndHold) return isPressing ? constantForwardSpeed : 0f;

@@ -305,8 +305,9 @@ public class TimingCharacterScript : Component
         var control = charControlTiming;
         (control as CharControlTiming)?.ResetRotatingParentT();
         rotatingHeadTarget?.SceneObject.SetActive(false);
-        // A bot is held by its controller's play switch (the bot controller's own switch goes the same way).
         if (control is not null) control.canPlay = false;
+        // A bot stops its phases and stands with its bodies stopped.
+        if (isBot) (control as TimingBot ?? GetComponentInChildren<TimingBot>())?.ChangeBotCanPlay(false);
         PlayEndAnimation(endStates is { Count: > 0 } ? endStates[Rng.RangeInt(0, endStates.Count)] : null);
     }
 

@@ -39,7 +39,7 @@ public sealed class LevelScriptTests : IDisposable
     private static string RacerJson(string name) => $$"""
         { "name": "{{name}}", "components": [ { "type": "TimingCharacterScript", "fields": { "hipRb": { "ref": "Hips" }, "charControlTiming": { "ref": "Controller" } } }
             {{(name == "Hero" ? """, { "type": "PlayerThirdPerson" }""" : "")}} ],
-          "children": [ { "name": "Hips", "components": [ { "type": "RigidBody" } ] }, { "name": "Controller", "components": [ { "type": "CharControlTiming" } ] } ] }
+          "children": [ { "name": "Hips", "components": [ { "type": "RigidBody" } ] }, { "name": "Controller", "components": [ { "type": "{{(name == "Hero" ? "CharControlTiming" : "TimingBot")}}" } ] } ] }
         """;
 
     private readonly Runtime _rt = new(new RuntimeOptions { Seed = 1 });
@@ -123,7 +123,8 @@ public sealed class LevelScriptTests : IDisposable
         var hips = SceneObject.Create("Hips", racer.Transform);
         var charScript = racer.AddComponent<TimingCharacterScript>();
         charScript.hipRb = hips.AddComponent<Engine.Physics.RigidBody>();
-        charScript.charControlTiming = SceneObject.Create("Controller", racer.Transform).AddComponent<CharControlTiming>();
+        var controller = SceneObject.Create("Controller", racer.Transform);
+        charScript.charControlTiming = name == "Hero" ? controller.AddComponent<CharControlTiming>() : controller.AddComponent<TimingBot>();
         if (name == "Hero") racer.AddComponent<PlayerThirdPerson>();
         return racer;
     }
@@ -246,25 +247,27 @@ public sealed class LevelScriptTests : IDisposable
         var offset = TimingGameControl.I!.instantiateOffsetFromStart;
         Assert.Equal(2, level.levelBotChars.Count);
         Assert.All(level.levelBotChars, b => Assert.False(b.ActiveSelf));
-        Assert.Same(_paths._midPath, level.levelBots[0].charPath);
-        Assert.Same(_paths._leftPath, level.levelBots[1].charPath);
+        Assert.Same(_paths._midPath, level.levelBots[0].charScript!.charPath);
+        Assert.Same(_paths._leftPath, level.levelBots[1].charScript!.charPath);
         Assert.Same(_paths._rightPath, level.playerCharScript!.charPath);
         Assert.True(Vector3.Distance(_paths._rightPath!.PointAtDistance(0) + offset, level.playerCharScript.Transform.Position) < 1e-4f);
         Assert.Same(level._levelRoadParent, level.playerCharScript.Transform.Parent);
         Assert.Same(level.playerCharScript.hipRb!.Transform, level._player);
         Assert.Same(level.playerCharScript.GetComponent<PlayerThirdPerson>(), level.playerThirdPerson);
         Assert.NotNull(level.playerThirdPerson);
-        Assert.Equal(new[] { 1, 2, 3 }, new[] { level.playerCharScript, level.levelBots[0], level.levelBots[1] }
-            .Select(r => ((CharControlTiming)r.charControlTiming!).lane));
+        Assert.Equal(new[] { 1, 2, 3 }, new[] { (CharControlTiming)level.playerCharScript.charControlTiming!, level.levelBots[0], level.levelBots[1] }
+            .Select(c => c.lane));
 
         level.ChangeAllBotsMoveState(true);
-        Assert.All(level.levelBots, b => Assert.True(b.charControlTiming!.canPlay));
+        Assert.All(level.levelBots, b => Assert.False(b.canPlay)); // hidden bots ignore the switch
         Assert.Same(level.levelBots[1], level.ActivateBot(7));
         Assert.True(level.levelBotChars[1].ActiveSelf);
-        Assert.False(level.levelBots[1].charControlTiming!.canPlay); // held until the flow lets the bots play
-        Assert.True(level.levelBots[0].charControlTiming!.canPlay);
+        Assert.False(level.levelBots[1].canPlay); // held until the flow lets the bots play
+        level.ChangeAllBotsMoveState(true);
+        Assert.True(level.levelBots[1].canPlay);
+        Assert.False(level.levelBots[0].canPlay);
         level.ChangeAllBotsMoveState(false);
-        Assert.All(level.levelBots, b => Assert.False(b.charControlTiming!.canPlay));
+        Assert.All(level.levelBots, b => Assert.False(b.canPlay));
     }
 
     [Fact]

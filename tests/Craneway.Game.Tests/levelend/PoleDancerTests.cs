@@ -69,15 +69,16 @@ public sealed class PoleDancerTests
         var library = new ContentLibrary(ContentRoot.Path);
         var host = new HeadlessHost(rt);
         var end = SceneObject.Instantiate(library.LoadTemplate("Pieces/End"));
-        var bot = SceneObject.Instantiate(library.LoadTemplate("Racers/Bot"), new Vector3(0f, 0f, -20f), Quaternion.Identity, null)
-            .GetComponentInChildren<Craneway.Game.Racer.TimingCharacterScript>()!;
-        host.Frame();
         var pole = end.GetComponentInChildren<LevelEndPoleDancer>()!;
         pole.CustomStart();
         pole.SetSegmentCount(2);
+        // The bot stands under the arm: its head meets the socket.
+        var under = pole.snaps[0].Transform.Position;
+        var bot = SceneObject.Instantiate(library.LoadTemplate("Racers/Bot"), new Vector3(under.X, 0f, under.Z - 0.3f), Quaternion.Identity, null)
+            .GetComponentInChildren<Craneway.Game.Racer.TimingCharacterScript>()!;
         bot.charControlTiming!.canPlay = true;
-        Assert.True(pole.snaps[0].TryPlug(bot));
-        Assert.True(pole.GetIsControlling());
+        Assert.True(host.RunUntil(() => pole.GetIsControlling(), 60), "the bot's head never plugged in");
+        Assert.False(pole.snaps[0].TryPlug(bot)); // a used socket takes nobody else
         Assert.False(pole.isActivated);
         Assert.True(host.RunUntil(() => !pole.GetIsControlling(), 60 * 10), "the bot was never let go");
         Assert.False(pole.isActivated);

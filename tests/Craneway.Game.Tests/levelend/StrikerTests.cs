@@ -21,19 +21,20 @@ public sealed class StrikerTests
         var library = new ContentLibrary(ContentRoot.Path);
         var host = new HeadlessHost(rt);
         var piece = SceneObject.Instantiate(library.LoadTemplate("Pieces/BonusStriker"));
-        var heroRoot = SceneObject.Instantiate(library.LoadTemplate("Racers/Hero"), new Vector3(0f, 0f, -20f), Quaternion.Identity, null);
-        var hero = heroRoot.GetComponentInChildren<TimingCharacterScript>()!;
-        var companion = heroRoot.GetComponentInChildren<PlayerThirdPerson>()!;
-        host.Frame();
         var striker = piece.GetComponentsInChildren<LevelEndVehicle>()[1];
         striker.CustomStart();
+        // The hero stands under the middle striker's socket, its head in the socket's reach.
+        var under = striker.snaps[0].Transform.Position;
+        var heroRoot = SceneObject.Instantiate(library.LoadTemplate("Racers/Hero"), new Vector3(under.X, 0f, under.Z - 0.3f), Quaternion.Identity, null);
+        var hero = heroRoot.GetComponentInChildren<TimingCharacterScript>()!;
+        var companion = heroRoot.GetComponentInChildren<PlayerThirdPerson>()!;
         var carriage = striker.vehicleRb!.Transform;
         var start = carriage.LocalPosition;
         Assert.All(striker.compareTransforms, m => Assert.False(m.GetChild(0).SceneObject.ActiveSelf));
         hero.charControlTiming!.canPlay = true;
         int coins = companion.thisLevelCoin;
 
-        Assert.True(striker.snaps[0].TryPlug(hero));
+        Assert.True(host.RunUntil(() => striker.GetIsControlling(), 60), "the hero's head never plugged in");
         int lit = 0;
         for (int frame = 0; frame < 60 * 10 && !striker.isGettingDown; frame++)
         {

@@ -82,22 +82,36 @@ public sealed class HudWorld : IDisposable
         level.levelBotChars.Clear();
         for (int i = 0; i < 2; i++)
         {
-            var bot = Racer("Bot" + i, level);
+            var bot = Racer("Bot" + i, level, asBot: true);
             bot.SceneObject.SetActive(false);
             Bots.Add(bot);
-            level.levelBots.Add(bot);
+            level.levelBots.Add((TimingBot)bot.charControlTiming!);
             level.levelBotChars.Add(bot.SceneObject);
         }
     }
 
-    private static TimingCharacterScript Racer(string name, LevelScript level)
+    private static TimingCharacterScript Racer(string name, LevelScript level, bool asBot = false)
     {
         var racer = SceneObject.Create(name, level.Transform);
         var hips = SceneObject.Create("Hips", racer.Transform);
         var script = racer.AddComponent<TimingCharacterScript>();
+        script.isBot = asBot;
         script.hipRb = hips.AddComponent<RigidBody>();
-        script.charControlTiming = racer.AddComponent<CharControlTest>();
+        script.charControlTiming = asBot ? WalkingBot(racer) : racer.AddComponent<CharControlTest>();
         return script;
+    }
+
+    // A bot that walks whenever it presses: the two types the flow switches to, each a constant press.
+    private static TimingBot WalkingBot(SceneObject racer)
+    {
+        var bot = racer.AddComponent<TimingBot>();
+        foreach (var type in new[] { TimingBotBehaviourType.Normal, TimingBotBehaviourType.AlwaysOneInput })
+            bot.behaviourContainers.Add(new TimingBotBehaviourContainer
+            {
+                behaviourType = type,
+                botBehaviours = { new TimingBotBehaviour { botBehaviourCurve = Engine.Animation.Curve.Linear(0f, 1f, 1f, 1f) } },
+            });
+        return bot;
     }
 
     /// <summary>Waits out the launch cover.</summary>

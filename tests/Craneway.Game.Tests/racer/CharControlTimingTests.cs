@@ -16,7 +16,7 @@ public sealed class CharControlTimingTests
     // neck reads, on the spawned copy rather than the template.
     [Theory]
     [InlineData("Racers/Hero", typeof(CharControlTiming))]
-    [InlineData("Racers/Bot", typeof(CharControlTest))]
+    [InlineData("Racers/Bot", typeof(TimingBot))]
     public void Each_template_carries_its_controller_wired_to_the_motor_and_the_hero_to_its_own_neck(string template, Type controller)
     {
         using var w = new RacerWorld();

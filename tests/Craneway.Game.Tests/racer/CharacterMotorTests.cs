@@ -110,10 +110,9 @@ public sealed class CharacterMotorTests
         Assert.Equal(expected, driver.GetAnimSpeed());
     }
 
-    // The hero's timing controller (no lane here: it keeps to world forward) and the bot's plain one.
+    // The hero's timing controller (no lane here: it keeps to world forward); bots take no touches.
     [Theory]
     [InlineData("Racers/Hero")]
-    [InlineData("Racers/Bot")]
     public void A_held_finger_walks_the_racer_and_letting_go_stops_it_where_it_is(string template)
     {
         using var w = new RacerWorld();

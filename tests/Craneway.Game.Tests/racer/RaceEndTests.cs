@@ -43,7 +43,7 @@ public sealed class RaceEndTests : IDisposable
         _hero = Spawn("Racers/Hero", 0f);
         _bot0 = Spawn("Racers/Bot", 2f);
         _bot1 = Spawn("Racers/Bot", 4f);
-        _level.levelBots.AddRange([_bot0, _bot1]);
+        _level.levelBots.AddRange([(TimingBot)_bot0.charControlTiming!, (TimingBot)_bot1.charControlTiming!]);
         _companion = _hero.GetComponent<PlayerThirdPerson>()!;
 
         // The hero's lane runs along +x, so its controller would turn the camera to 90° if nothing stopped it.

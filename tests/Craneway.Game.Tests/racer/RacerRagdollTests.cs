@@ -19,6 +19,7 @@ public sealed class RacerRagdollTests
         socket.Transform.Position = head.Position + new Vector3(0f, 0.3f, 0f);
         socket.AddComponent<RigidBody>().IsKinematic = true;
         var joint = socket.AddComponent<ConfigurableJoint>();
+        ((CharControlTiming)racer.charControlTiming!).isConstraintActive = false; // a carrying device lets go of the lane
         racer.behaviourPuppet!.EnterVehicle();
         racer.ragdollPuppet!.Kill();
         joint.ConnectedBody = head;

@@ -1,0 +1,342 @@
+using System.Collections;
+using System.Numerics;
+using Craneway.Engine;
+using Craneway.Engine.Diagnostics;
+using Craneway.Engine.Input;
+using Craneway.Engine.Maths;
+using Craneway.Engine.Physics;
+using Craneway.Engine.Routines;
+using Craneway.Engine.Scene;
+using Craneway.Engine.UI;
+using Craneway.Game.Core;
+
+namespace Craneway.Game.Racer;
+
+/// <summary>
+/// A computer-driven racer: the hero's controller with generated presses. It alternates pressing and releasing
+/// phases at random (each lasting at least its drawn minimum), and while pressing follows an input curve drawn by
+/// weight from the container of its current behaviour type. It wears a name tag with a random name and flag.
+/// </summary>
+public class TimingBot : CharControlTiming
+{
+    public const string NonExistentBehaviourMessage = "Non existent behaviour: ";
+    /// <summary>Delay before the look-ahead may follow the racer's motion.</summary>
+    public const float ConstraintDelay = 0.3f;
+    /// <summary>A pushed-back bot takes its input again this long after the hit.</summary>
+    public const float PushBackRecovery = 0.3f;
+    public const string FlagName = "Flag";
+
+    public TimingBotBehaviourType _currentTimingBotBehaviourType = TimingBotBehaviourType.Normal;
+    [NonSerialized] public TimingBotBehaviour? _currentTimingBotBehaviour;
+    public Transform? hipTransform;
+    /// <summary>The bot's root: hidden until the bot is activated; calls on a hidden bot are ignored.</summary>
+    public SceneObject? rootObj;
+    /// <summary>The name tag over the head (a text and a flag below it).</summary>
+    public SceneObject? countdownCloseObject;
+    public List<TimingBotBehaviourContainer> behaviourContainers = new();
+    public float currentPercentage;
+    public float movePercentage = 20f;
+    public float stopPercentage = 1f;
+    public float checkStopMoveInterval = 0.3f;
+    public Vector2 minMoveTimeInterval = new(2.5f, 5f);
+    public Vector2 minStopTimeInterval = new(2.5f, 5f);
+    public bool forceOneInput;
+    public bool forceZeroInput;
+    public bool shouldOverrideToSwipe;
+    [NonSerialized] public Text? nameText;
+    [NonSerialized] public Image? flagSprite;
+    public bool isBotPressing;
+    [NonSerialized] public Routine? checkStartStopRoutine;
+    public float animCurveTimer;
+    public bool botCanPlay;
+
+    // The check started beside the phase's own one when play is switched; both stop at the next phase change.
+    private Routine? _sideCheck;
+    private readonly CustomDelegate _recoverFromPushBack;
+
+    public TimingBot() => _recoverFromPushBack = RecoverFromPushBack;
+
+    /// <summary>Swipe mode: its own override or the game's input mode.</summary>
+    public bool IsSwipe => shouldOverrideToSwipe || !isTapAndHold;
+
+    protected override void OnCreate()
+    {
+        FindNameTag();
+        if (GameManager.I is { } flow) isTapAndHold = flow.isTapAndHold;
+        var tuning = TimingGameControl.I;
+        SetBotNameAndFlag(tuning?.GetRandomBotName() ?? "", tuning?.GetRandomBotFlag());
+        charScript = GetComponentInParent<TimingCharacterScript>();
+        rootObj ??= charScript?.SceneObject;
+        state.lookPos = Transform.Position + forwardVec * 10f;
+        state.move = Vector3.Zero;
+        Constraint = false;
+        StartRoutine(SetConstraintLater());
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        // The race progress bar's bot marker is made here once the progress bar exists.
+        InitializeContainers();
+    }
+
+    private IEnumerator SetConstraintLater()
+    {
+        yield return new WaitSeconds(ConstraintDelay);
+        Constraint = true;
+    }
+
+    private void InitializeContainers()
+    {
+        foreach (var container in behaviourContainers) container.InitializeContainer();
+    }
+
+    private void FindNameTag()
+    {
+        if (countdownCloseObject is null) return;
+        nameText = countdownCloseObject.GetComponentInChildren<Text>(includeInactive: true);
+        foreach (var image in countdownCloseObject.GetComponentsInChildren<Image>(includeInactive: true))
+            if (image.SceneObject.Name == FlagName) { flagSprite = image; break; }
+    }
+
+    /// <summary>Shows <paramref name="newBotName"/> and paints the flag's stripes (top to bottom) on the tag.</summary>
+    public void SetBotNameAndFlag(string newBotName, BotFlag? newFlag)
+    {
+        if (nameText is not null) nameText.Value = newBotName;
+        if (flagSprite is null) return;
+        var flag = flagSprite.Transform;
+        int stripes = newFlag?.stripes.Length ?? 0;
+        flagSprite.SceneObject.SetActive(stripes > 0);
+        for (int i = 0; i < flag.ChildCount; i++)
+        {
+            var child = flag.GetChild(i).SceneObject;
+            bool shown = i < stripes;
+            child.SetActive(shown);
+            if (!shown) continue;
+            if (child.GetComponent<Image>() is { } stripe) stripe.Color = newFlag!.stripes[i];
+            if (child.GetComponent<UIRect>() is { } rect)
+            {
+                rect.AnchorMin = new Vector2(0f, 1f - (i + 1f) / stripes);
+                rect.AnchorMax = new Vector2(1f, 1f - (float)i / stripes);
+                rect.AnchoredPosition = Vector2.Zero;
+                rect.SizeDelta = Vector2.Zero;
+            }
+        }
+    }
+
+    public TimingBotBehaviourType GetCurrentBehaviourType() => _currentTimingBotBehaviourType;
+
+    public void SetLane(int newLane) => lane = newLane;
+
+    private TimingBotBehaviourContainer? Container(TimingBotBehaviourType type)
+    {
+        for (int i = 0; i < behaviourContainers.Count; i++)
+            if (behaviourContainers[i].behaviourType == type) return behaviourContainers[i];
+        return null;
+    }
+
+    /// <summary>
+    /// Switches to a behaviour drawn from the container of <paramref name="newTimingBotBehaviour"/> and restarts its
+    /// curve; with <paramref name="shouldChangeToMoving"/> a pressing phase starts. A type the bot has no container
+    /// for is logged and the current behaviour kept.
+    /// </summary>
+    public void ChangeBotBehaviour(TimingBotBehaviourType newTimingBotBehaviour, bool shouldChangeToMoving)
+    {
+        var container = Container(newTimingBotBehaviour);
+        // A container added after creation is laid out on its first use.
+        if (container is not null && container.weightedBehaviourIntervals.Count != container.botBehaviours.Count) container.InitializeContainer();
+        var behaviour = container?.GetBehaviour();
+        if (behaviour is null)
+        {
+            Log.Error(NonExistentBehaviourMessage + newTimingBotBehaviour);
+        }
+        else
+        {
+            _currentTimingBotBehaviourType = newTimingBotBehaviour;
+            _currentTimingBotBehaviour = behaviour;
+            inputBetweenMinusOneAndOne = behaviour.InputAt(0f);
+            targetRot = TargetAngle(inputBetweenMinusOneAndOne);
+            animCurveTimer = 0f;
+        }
+        if (shouldChangeToMoving) ChangeIsMoving(true);
+    }
+
+    /// <summary>Enters the pressing or releasing phase and starts its start/stop check.</summary>
+    public void ChangeIsMoving(bool newIsMoving)
+    {
+        isBotPressing = newIsMoving;
+        StopChecks();
+        checkStartStopRoutine = StartRoutine(CheckStartStop(newIsMoving));
+    }
+
+    private void StopChecks()
+    {
+        StopRoutine(checkStartStopRoutine);
+        StopRoutine(_sideCheck);
+        checkStartStopRoutine = _sideCheck = null;
+    }
+
+    /// <summary>
+    /// Every check interval a roll may ask for the other phase (or withdraw that wish); the wish takes effect once
+    /// the phase has lasted its minimum length, with a fresh behaviour of the current type.
+    /// </summary>
+    private IEnumerator CheckStartStop(bool pressing)
+    {
+        bool wanted = pressing;
+        float threshold = 100f - (pressing ? stopPercentage : movePercentage);
+        var range = pressing ? minMoveTimeInterval : minStopTimeInterval;
+        float minimum = Rng.RangeFloat(range.X, range.Y);
+        float t = 0f;
+        var wait = new WaitSeconds(checkStopMoveInterval);
+        while (true)
+        {
+            yield return wait;
+            if (wanted != isBotPressing && t >= minimum)
+            {
+                ChangeBotBehaviour(_currentTimingBotBehaviourType, false);
+                ChangeIsMoving(!isBotPressing);
+                yield break;
+            }
+            currentPercentage = Rng.RangeFloat(0f, 100f);
+            if (currentPercentage > threshold) wanted = !wanted;
+            t += checkStopMoveInterval;
+        }
+    }
+
+    /// <summary>
+    /// Lets the bot move or holds it. Held during the countdown, it already cycles its phases on <c>Normal</c>;
+    /// released, it presses on <c>AlwaysOneInput</c> (swipe: <c>Normal</c>); held otherwise, it stands with its
+    /// bodies stopped. A hidden bot ignores the call.
+    /// </summary>
+    public void ChangeBotCanPlay(bool newCanPlay)
+    {
+        if (rootObj is not null && !rootObj.ActiveInHierarchy) return;
+        if (!SceneObject.ActiveInHierarchy) return;
+        canPlay = botCanPlay = newCanPlay;
+        if (GameManager.isInCountdown && !newCanPlay)
+        {
+            StartPressing(TimingBotBehaviourType.Normal);
+            return;
+        }
+        if (newCanPlay)
+        {
+            StartPressing(IsSwipe ? TimingBotBehaviourType.Normal : TimingBotBehaviourType.AlwaysOneInput);
+            return;
+        }
+        isBotPressing = false;
+        StopChecks();
+        charScript?.SetRagdollVelocityZero();
+        if (charScript?.charControllerRb is { } body && !body.IsKinematic)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    private void StartPressing(TimingBotBehaviourType type)
+    {
+        ChangeBotBehaviour(type, true);
+        _sideCheck = checkStartStopRoutine;
+        checkStartStopRoutine = StartRoutine(CheckStartStop(true));
+    }
+
+    private float TargetAngle(float input) => IsSwipe
+        ? input * notTapAndHoldAngleLimit
+        : MathUtil.Lerp(tapAndHoldAngleLimits.X, tapAndHoldAngleLimits.Y, 0.5f + input / 2f);
+
+    protected override void OnFrame()
+    {
+        var position = Transform.Position;
+        if (shouldPushBack)
+        {
+            state.pushedBack = true;
+            shouldPushBack = false;
+            state.move = Vector3.Zero;
+            tempSpeed = 0f;
+            isPressing = isBotPressing = false;
+            // A delayed call, so the return to the before-game screen cancels it with the rest.
+            var delays = UtilityRoutines.I;
+            pushBackTween?.Stop();
+            pushBackTween = delays is not null ? delays.DelayedCall(PushBackRecovery, _recoverFromPushBack) : StartRoutine(RecoverLater());
+            return;
+        }
+        if (shouldJump)
+        {
+            state.jump = true;
+            shouldJump = false;
+            tempSpeed = 1f;
+            state.move = forwardVec;
+            return;
+        }
+        state.move = Vector3.Zero;
+        state.lookPos = position + Vector3.UnitZ * 100f;
+
+        float dt = Runtime.Current.Clock.Delta;
+        float input = inputBetweenMinusOneAndOne;
+        if (state.pushedBack)
+        {
+            input = -1f;
+            isPressing = false;
+        }
+        else if (isBotPressing)
+        {
+            var behaviour = _currentTimingBotBehaviour;
+            if (behaviour is not null && animCurveTimer < behaviour.curveDuration)
+            {
+                input = behaviour.InputAt(Math.Clamp(animCurveTimer / behaviour.curveDuration, 0f, 1f));
+                animCurveTimer += dt;
+            }
+            else
+            {
+                ChangeBotBehaviour(_currentTimingBotBehaviourType, false);
+                input = inputBetweenMinusOneAndOne;
+            }
+        }
+        if (!IsSwipe) input = MathF.Abs(input) < float.Epsilon ? 0f : MathF.Sign(input);
+        bool finished = charScript is not null && charScript.didFinish;
+        if (!state.pushedBack)
+        {
+            if (forceOneInput) input = 1f;
+            else if (forceZeroInput) input = -1f;
+            if (finished) input = 1f;
+        }
+        inputBetweenMinusOneAndOne = input;
+        targetRot = TargetAngle(input);
+
+        if (!canPlay && !IsCountingDown)
+        {
+            tempSpeed = 0f;
+            return;
+        }
+        TurnNeck(dt);
+        if (!botCanPlay || !canPlay)
+        {
+            tempSpeed = 0f;
+            return;
+        }
+        rotatingParentXRot = Euler.Signed(rotatingParentXRot);
+        tempSpeed = 0f;
+        if (IsSwipe) tempSpeed = SpeedFactor();
+        else if (isBotPressing) tempSpeed = input + float.Epsilon < 0f ? 0f : 1f;
+        if (finished) tempSpeed = 1f;
+        state.move = forwardVec * tempSpeed;
+        state.lookPos = forwardVec * 10f;
+    }
+
+    private IEnumerator RecoverLater()
+    {
+        yield return new WaitSeconds(PushBackRecovery);
+        RecoverFromPushBack();
+    }
+
+    private void RecoverFromPushBack()
+    {
+        isPressing = isBotPressing = true;
+        state.pushedBack = false;
+    }
+
+    // Touches never reach a bot: the frame step does not call these.
+    public override void FingerDown(IReadOnlyList<Finger> fingers) => base.FingerDown(fingers);
+    public override void FingerSet(IReadOnlyList<Finger> fingers) => base.FingerSet(fingers);
+    public override void FingerUp() => base.FingerUp();
+}

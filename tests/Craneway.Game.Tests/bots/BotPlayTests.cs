@@ -1,0 +1,114 @@
+using System.Numerics;
+using Craneway.Engine.Scene;
+using Craneway.Game.Core;
+using Craneway.Game.Racer;
+using Craneway.Game.Tests.Meta;
+using Craneway.Game.Tests.Racer;
+
+namespace Craneway.Game.Tests.Bots;
+
+public sealed class BotPlayTests
+{
+    [Fact]
+    public void The_shipped_bot_runs_the_bot_controller_with_its_tag_showing_a_name_and_a_flag()
+    {
+        using var w = new RacerWorld();
+        var tuning = SceneObject.Create("Tuning").AddComponent<TimingGameControl>();
+        tuning.botFlags.Add(new BotFlag { code = "UA", stripes = [new(0f, 0.34f, 0.72f), new(1f, 0.84f, 0f)] });
+        var racer = w.Spawn("Racers/Bot", Vector3.Zero);
+        var bot = Assert.IsType<TimingBot>(racer.charControlTiming);
+
+        Assert.Same(racer, bot.charScript);
+        Assert.Same(racer.SceneObject, bot.rootObj);
+        Assert.Same(racer.hipRb!.Transform, bot.hipTransform);
+        Assert.Equal("BotHip", bot.hipTransform!.SceneObject.Tag);
+        Assert.Equal("BotHead", racer.puppetHeadRb!.SceneObject.Tag);
+        Assert.Contains(bot.nameText!.Value, BotNames.Defaults);
+        var stripes = bot.flagSprite!.Transform;
+        Assert.Equal(new[] { true, true, false }, Enumerable.Range(0, 3).Select(i => stripes.GetChild(i).SceneObject.ActiveSelf));
+        Assert.Equal(tuning.botFlags[0].stripes[1], stripes.GetChild(1).SceneObject.GetComponent<Engine.UI.Image>()!.Color);
+        foreach (var type in new[] { TimingBotBehaviourType.Normal, TimingBotBehaviourType.Faster, TimingBotBehaviourType.Slower,
+                     TimingBotBehaviourType.AlwaysOneInput, TimingBotBehaviourType.AlwaysZeroInput })
+            Assert.Contains(bot.behaviourContainers, c => c.behaviourType == type && c.botBehaviours.Count > 0);
+    }
+
+    [Fact]
+    public void Play_releases_the_bot_pressing_and_a_hold_stops_it_and_a_hidden_bot_ignores_both()
+    {
+        using var f = new BotFixture();
+        var bot = f.Bot;
+        bot.rootObj = SceneObject.Create("Root");
+        bot.rootObj.SetActive(false);
+        bot.ChangeBotCanPlay(true);
+        Assert.False(bot.canPlay || bot.botCanPlay || bot.isBotPressing);
+
+        bot.rootObj.SetActive(true);
+        bot.ChangeBotCanPlay(true);
+        f.Host.Frames(2);
+        Assert.True(bot.canPlay && bot.botCanPlay && bot.isBotPressing);
+        Assert.Equal(TimingBotBehaviourType.AlwaysOneInput, bot.GetCurrentBehaviourType());
+        Assert.Equal(1f, bot.tempSpeed);
+        Assert.Equal(Vector3.UnitZ, bot.state.move);
+
+        bot.ChangeBotCanPlay(false);
+        f.Host.Frames(2);
+        Assert.False(bot.canPlay || bot.botCanPlay || bot.isBotPressing);
+        Assert.Equal(0f, bot.tempSpeed);
+        Assert.Equal(Vector3.Zero, bot.state.move);
+        Assert.False(bot.checkStartStopRoutine is { IsRunning: true });
+        f.Host.RunFor(20f); // no phase check is left to start it again
+        Assert.False(bot.isBotPressing);
+    }
+
+    [Fact]
+    public void Held_during_the_countdown_the_bot_cycles_its_phases_on_normal_and_turns_its_neck_but_stands()
+    {
+        using var f = new BotFixture();
+        var bot = f.Bot;
+        bot.rotatingParentT = SceneObject.Create("Neck", bot.Transform).Transform;
+        GameManager.isInCountdown = true;
+        try
+        {
+            bot.ChangeBotCanPlay(false);
+            f.Host.RunFor(0.5f);
+            Assert.True(bot.isBotPressing);
+            Assert.Equal(TimingBotBehaviourType.Normal, bot.GetCurrentBehaviourType());
+            Assert.True(bot.checkStartStopRoutine!.IsRunning);
+            Assert.True(bot.rotatingParentXRot > 70f, $"neck at {bot.rotatingParentXRot}");
+            Assert.Equal(0f, bot.tempSpeed);
+            Assert.Equal(Vector3.Zero, bot.state.move);
+        }
+        finally { GameManager.isInCountdown = false; }
+    }
+
+    // From the threshold level on, both bots join during the countdown, race from its end and lose their name tags
+    // 8 s after the press; below it they stay hidden; at it with no bots, both are reported missing.
+    [Theory]
+    [InlineData(1, true, false)]
+    [InlineData(2, true, true)]
+    [InlineData(5, true, true)]
+    [InlineData(2, false, false)]
+    public void Bots_join_the_countdown_from_the_threshold_level_and_their_tags_go_eight_seconds_after_the_press(
+        int levelCount, bool withBots, bool joined)
+    {
+        using var w = new HudWorld(levelCount);
+        if (!withBots) { w.Level.levelBots.Clear(); w.Level.levelBotChars.Clear(); }
+        var tags = w.Level.levelBots.Select(b => b.countdownCloseObject = SceneObject.Create("Tag", b.Transform)).ToList();
+        w.UntilStartable();
+        w.Flow.BeforeGameStartButton();
+        float pressed = w.Runtime.Clock.Time;
+
+        w.Host.RunFor(3.1f);
+        Assert.True(GameManager.CanPlay);
+        Assert.All(w.Level.levelBots, b => Assert.Equal(joined, b.SceneObject.ActiveInHierarchy));
+        Assert.All(w.Level.levelBots, b => Assert.Equal(joined, b.canPlay && b.isBotPressing));
+        Assert.All(w.Level.levelBots, b => Assert.Equal(joined ? TimingBotBehaviourType.AlwaysOneInput : TimingBotBehaviourType.Normal, b.GetCurrentBehaviourType()));
+
+        w.Host.RunUntil(() => w.Runtime.Clock.Time - pressed >= 7.9f);
+        Assert.All(tags, t => Assert.True(t.ActiveSelf));
+        w.Host.RunFor(0.2f);
+        Assert.All(tags, t => Assert.Equal(!joined, t.ActiveSelf));
+        bool reported = w.Log.Lines.Any(l => l.Text == "Bot 1 is null") && w.Log.Lines.Any(l => l.Text == "Bot 2 is null");
+        Assert.Equal(levelCount >= 2 && !withBots, reported);
+    }
+}

@@ -1,0 +1,55 @@
+using Craneway.Engine;
+using Craneway.Engine.Diagnostics;
+using Craneway.Engine.Hosting;
+using Craneway.Engine.Storage;
+using Craneway.Game.Core;
+using Craneway.Game.Level;
+using Craneway.Game.Scenes;
+
+namespace Craneway.Game.Tests.Bots;
+
+/// <summary>The shipped game headless from the third level on, where bots race.</summary>
+public sealed class BotRaceTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "craneway-bots-" + Guid.NewGuid().ToString("N"));
+    private readonly Runtime _rt;
+    private readonly HeadlessHost _host;
+
+    public BotRaceTests()
+    {
+        Log.ToConsole = false;
+        Directory.CreateDirectory(_data);
+        _rt = new Runtime(new RuntimeOptions { Seed = 5, DataPath = _data });
+        StoredSettings.SetInt(LevelManager.LevelKey, 2);
+        GameScenes.Define(_rt.Scenes);
+        _rt.Scenes.Load(0);
+        _host = new HeadlessHost(_rt);
+        Assert.True(_host.RunUntil(() => GameManager.I is { startable: true } && Level()?._levelIsDone == true, 60 * 30));
+    }
+
+    public void Dispose()
+    {
+        _rt.Dispose();
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    private static LevelScript? Level() => LevelManager.Instance?.GetLevel();
+
+    // The hero stands still; the bots join the countdown, run the third course and one of them takes the first place.
+    [Fact]
+    public void On_the_third_level_a_bot_runs_the_course_to_the_finish_while_the_hero_stands()
+    {
+        var level = Level()!;
+        Assert.Equal(2, level.levelBots.Count);
+        Assert.All(level.levelBotChars, b => Assert.False(b.ActiveSelf));
+        GameManager.I!.BeforeGameStartButton();
+        Assert.True(_host.RunUntil(() => GameManager.CanPlay, 60 * 5));
+        Assert.All(level.levelBots, b => Assert.True(b.SceneObject.ActiveInHierarchy && b.canPlay));
+
+        Assert.True(_host.RunUntil(() => level.levelBots.Exists(b => b.charScript!.didFinish), 60 * 150),
+            "bots reached " + string.Join(", ", level.levelBots.Select(b => b.Transform.Position.Z.ToString("0"))) + " of " + level.levelEnd!.Position.Z.ToString("0"));
+        Assert.Equal(2, level.GetCurrentPlace());
+        Assert.False(level.playerCharScript!.didFinish);
+        Assert.All(level.levelBots, b => Assert.False(b.countdownCloseObject!.ActiveSelf)); // tags gone 8 s after the press
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Craneway.Engine.Physics;
+using Craneway.Engine.Scene;
+using Craneway.Game.Devices;
+using Craneway.Game.Racer;
+using Craneway.Game.Tests.Racer;
+using Xunit;
+
+namespace Craneway.Game.Tests.Devices;
+
+public class PlugInTests
+{
+    private static Collider Head(TimingCharacterScript racer) => racer.puppetHeadRb!.SceneObject.GetComponent<Collider>()!;
+
+    [Fact]
+    public void A_bot_and_the_hero_touching_one_socket_in_the_same_step_the_first_plugs_in_and_the_second_is_ignored()
+    {
+        using var world = new RacerWorld();
+        var rig = new DeviceRig();
+        var bot = world.Spawn("Racers/Bot", new Vector3(-1f, 0f, 0f));
+        var hero = world.Spawn("Racers/Hero", new Vector3(1f, 0f, 0f));
+        world.Frames(2);
+
+        rig.Snap.OnTriggerEnter(Head(bot));
+        rig.Snap.OnTriggerEnter(Head(hero));
+
+        Assert.True(rig.Snap.DidSnap);
+        Assert.Same(bot, rig.Snap.botCharScript);
+        Assert.Same(bot, rig.Vehicle.GetCurrentCharacterScript());
+        Assert.True(rig.Vehicle.isCharBot);
+        Assert.True(bot.isInVehicle);
+        Assert.False(hero.isInVehicle);
+        Assert.Null(((CharControlTiming)hero.charControlTiming!).currentSnap);
+        Assert.False(rig.Snap.SceneObject.GetComponent<Collider>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_collider_without_a_head_tag_does_not_plug_in()
+    {
+        using var world = new RacerWorld();
+        var rig = new DeviceRig();
+        var hero = world.Spawn("Racers/Hero", Vector3.Zero);
+        world.Frames(2);
+        rig.Snap.OnTriggerEnter(hero.hipRb!.SceneObject.GetComponent<Collider>()!);
+        Assert.False(rig.Snap.DidSnap);
+        Assert.False(rig.Vehicle.GetIsControlling());
+    }
+
+    [Fact]
+    public void A_head_entering_the_trigger_hangs_on_the_socket_and_is_released_in_place_without_a_push()
+    {
+        using var world = new RacerWorld();
+        var rig = new DeviceRig();
+        var hero = world.Spawn("Racers/Hero", new Vector3(0f, 0f, 0.5f));
+        world.Frames(2);
+        rig.Body.Position = hero.puppetHeadRb!.Position + Vector3.UnitY; // the socket's trigger reaches the head
+        world.Frames(5);
+        Assert.True(rig.Snap.DidSnap);
+        Assert.Same(hero, rig.Vehicle.GetCurrentCharacterScript());
+        float hips = hero.hipRb!.Position.Y;
+        rig.Body.MovePosition(rig.Body.Position + new Vector3(0f, 1.5f, 0f));
+        world.Seconds(1f);
+        Assert.True(Vector3.Distance(hero.puppetHeadRb.Position, rig.Snap.Transform.Position) < 0.05f);
+        Assert.True(hero.hipRb.Position.Y > hips + 1f, $"the body hangs from the lifted head: hips from {hips} to {hero.hipRb.Position.Y}");
+
+        rig.Vehicle.DeactivateVehicle();
+        rig.Vehicle.DeactivateVehicle(); // a repeat does nothing
+        Assert.False(hero.isInVehicle);
+        Assert.False(hero.isForcing);
+        Assert.False(hero.puppetHeadRb.IsKinematic);
+        Assert.Null(((CharControlTiming)hero.charControlTiming!).currentSnap);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Craneway.Engine.Maths;
+using Craneway.Engine.Physics;
+using Craneway.Engine.Scene;
+using Craneway.Game.Devices;
+using Craneway.Game.Racer;
+using Craneway.Game.Tests.Racer;
+using Xunit;
+
+namespace Craneway.Game.Tests.Devices;
+
+public class ReleaseTests
+{
+    /// <summary>The hero plugged into the rig's socket, high above the floor, hanging still.</summary>
+    private static TimingCharacterScript Plugged(RacerWorld world, DeviceRig rig)
+    {
+        var hero = world.Spawn("Racers/Hero", new Vector3(0f, 0f, 0f));
+        world.Frames(2);
+        Assert.True(rig.Snap.TryPlug(hero));
+        world.Frames(1);
+        rig.Body.MovePosition(new Vector3(0f, 12f, 0f));
+        world.Seconds(1.5f);
+        return hero;
+    }
+
+    [Fact]
+    public void The_throw_pushes_240_units_for_a_tenth_of_a_second_along_the_force_transform_forward_at_release()
+    {
+        using var world = new RacerWorld();
+        var rig = new DeviceRig();
+        rig.Vehicle.shouldAddForce = true;
+        var hero = Plugged(world, rig);
+        // The device turns the force transform after the plug-in; the throw takes its forward at release.
+        rig.Force.Rotation = Euler.ToQuaternion(0f, 90f, 0f);
+        var bodies = hero.puppetRbs;
+
+        var pushes = new List<Vector3>();
+        rig.Vehicle.DetachPuppet();
+        Assert.True(hero.isForcing);
+        // Momentum of the ragdoll from the step the throw has zeroed it: the joints' forces cancel, gravity is vertical.
+        Vector3 Momentum() { var p = Vector3.Zero; foreach (var b in bodies) p += b.Velocity * b.Mass; return p; }
+        int steps = 0;
+        while (hero.isForcing && steps++ < 50) { world.Frames(1); pushes.Add(Momentum()); }
+
+        Assert.False(hero.isForcing);
+        Assert.False(hero.isInVehicle);
+        var p = pushes[^1];
+        Assert.True(p.X is > 24f * 0.9f and < 24f * 1.1f, $"momentum {p} after {steps} steps: " + string.Join(" ", pushes));
+        Assert.InRange(MathF.Abs(p.Z), 0f, 1.5f);
+        Assert.InRange(steps, 6, 9);                 // the reset step, then five steps of force
+    }
+
+    [Fact]
+    public void The_shrink_away_takes_seven_steps_from_scale_1_then_removes_the_device_on_the_next_frame()
+    {
+        using var world = new RacerWorld();
+        var rig = new DeviceRig();
+        var part = SceneObject.Create("Cabin", rig.Body.Transform);
+        rig.Vehicle.vanishOnDetach = true;
+        rig.Vehicle.destroyTransforms.Add(part.Transform);
+        var hero = Plugged(world, rig);
+
+        rig.Vehicle.DeactivateVehicle();
+        var holder = rig.Vehicle.destroyParent!;
+        Assert.Equal("destroyParent", holder.Name);
+        world.Seconds(rig.Vehicle.vanishDelay);
+        var scales = new List<float>();
+        for (int i = 0; i < 20 && rig.Root.IsAlive(); i++)
+        {
+            scales.Add(holder.Transform.LocalScale.X);
+            world.Frames(1);
+        }
+        float[] expected = [1f, 0.97f, 0.912f, 0.804f, 0.622f, 0.369f, 0.125f, 0.0118f];
+        int start = scales.IndexOf(1f);
+        Assert.True(start >= 0, string.Join(", ", scales));
+        Assert.Equal(expected.Length, scales.Count - start);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], scales[start + i], 2);
+        Assert.False(rig.Root.IsAlive());
+        Assert.False(holder.IsAlive());
+        Assert.True(hero.IsAlive());
+    }
+}
