@@ -494,7 +494,7 @@ SWING_R = 3.85
 
 def swing():
     body = "Body"
-    fire1, fire2 = math.radians(-68), math.radians(60)
+    fire1, fire2 = math.radians(-50), math.radians(60)  # the main swing passes -50 from any plug-in angle of the start swing
     def at(a): return [0, SWING_Y - SWING_R * math.cos(a), -SWING_R * math.sin(a)]
     t = {"name": "Swing",
          "components": [{"type": "TimingSwing", "fields": {

@@ -46,4 +46,29 @@ public class SwingTests
         world.Frames(3);
         Assert.True(body.Transform.LocalEulerAngles.Z is var z && MathF.Abs(z - before) > 0.5f, "the main swing starts without delay");
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(12f)]
+    [InlineData(25f)]
+    public void The_shipped_swing_lets_its_rider_go_wherever_in_the_start_swing_the_head_plugged_in(float roll)
+    {
+        using var world = new RacerWorld();
+        var template = Craneway.Engine.Assets.Resources.Load("Devices/Swing")!;
+        var swing = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<TimingSwing>()!;
+        swing.shouldChangeTheCamera = false;
+        world.Frames(1);
+        swing.CustomStart();
+        swing.startTween.Kill();
+        var body = swing.vehicleRb!.Transform;
+        body.LocalEulerAngles = new Vector3(body.LocalEulerAngles.X, body.LocalEulerAngles.Y, roll);
+        var socket = swing.snaps[0];
+        var at = socket.jointTransform!.Position;
+        var hero = world.Spawn("Racers/Hero", new Vector3(at.X, 0f, at.Z));
+        for (int i = 0; i < 50 && !swing.GetIsControlling(); i++) world.Frames(1);
+
+        Assert.True(swing.GetIsControlling(), "the head standing under the socket never plugged in");
+        for (int i = 0; i < 60 * 12 && swing.GetIsControlling(); i++) world.Frames(1);
+        Assert.False(swing.GetIsControlling(), "the rider was never let go");
+    }
 }

@@ -82,6 +82,7 @@ public sealed class RaceScenarioTests : IDisposable
     public void FiveWonLevelsMoveOnToTheNextTheme()
     {
         var firstTheme = Level()!.currentTheme;
+        LevelManager.Instance!.botActivateLevelIndex = int.MaxValue; // no bots: every level is the hero's to win
         var player = Player();
         Assert.True(_host.RunUntil(() => player.LevelsWon == 5, 60 * 60 * 8), $"won {player.LevelsWon} of {player.LevelsPlayed}");
         Assert.True(NextLevelReady(Level()));
