@@ -68,6 +68,7 @@ public sealed class DesktopHost
 
             bool last = closing || app.QuitRequested
                 || options.QuitAfterSeconds is { } limit && runtime.Clock.Time >= limit;
+            if (app.TakeScreenshotRequest() is { } requested) Screenshot.Save(requested);
             if (last && options.ScreenshotPath is { } path) Screenshot.Save(path);
             Raylib.EndDrawing();
             pacer.EndFrame(fps, wait: !last);

@@ -20,6 +20,19 @@ public sealed class AppState
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>A picture of this frame the host should save once it is drawn (a host without a screen drops it).</summary>
+    public string? ScreenshotRequest { get; private set; }
+
+    public void RequestScreenshot(string path) => ScreenshotRequest = path;
+
+    /// <summary>The host takes the pending request, clearing it.</summary>
+    public string? TakeScreenshotRequest()
+    {
+        var path = ScreenshotRequest;
+        ScreenshotRequest = null;
+        return path;
+    }
+
     /// <summary>The host reports the window size in pixels.</summary>
     public void SetScreenSize(int width, int height)
     {

@@ -6,13 +6,14 @@ namespace Craneway;
 /// <summary>The built-in player of <c>--autoplay</c>: it lives across scenes and waits for the game to come up.</summary>
 public static class Autoplay
 {
-    public static AutoPlayer Install(int levels)
+    public static AutoPlayer Install(int levels, string? photoFolder)
     {
         var host = SceneObject.Create("Autoplay");
         SceneObject.KeepAcrossScenes(host);
         var player = host.AddComponent<AutoPlayer>();
         player.levelsToPlay = levels;
         player.Report = line => Console.Out.WriteLine(line);
+        player.Watch.PhotoFolder = photoFolder;
         return player;
     }
 
@@ -24,5 +25,7 @@ public static class Autoplay
         double build = player.LevelsBuilt > 0 ? player.BuildSeconds * 1000 / player.LevelsBuilt : 0;
         Console.Out.WriteLine(FormattableString.Invariant(
             $"Autoplay: {player.LevelsPlayed} level(s), {player.LevelsWon} won, {player.HeroPushes} push-backs; {player.RaceFrames} race frames at {fps:0} frames per second, {bytes:0.0} bytes allocated per race frame on average, {player.RaceFramesAllocating} frames allocating at all; {player.LevelsBuilt} course(s) built in {build:0.0} ms on average"));
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"Autoplay: {player.RacesWithBots} race(s) with bots: {player.HeroWinsWithBots} won by the hero, {player.BotWins} by a bot; rides by the hero: {RaceWatch.Describe(player.Watch.HeroRides)}; by the bots: {RaceWatch.Describe(player.Watch.BotRides)}"));
     }
 }

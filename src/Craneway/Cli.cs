@@ -19,11 +19,12 @@ public static class Cli
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame before quitting (window mode).", HelpName = "PATH" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player race: it presses start, holds to walk, lets go before obstacles and continues after each level." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: quit after this many levels, printing one line per level.", HelpName = "N" };
+        var photos = new Option<string?>("--photos") { Description = "With --autoplay in the window: save pictures of the hero's moments (race, plug-in, ride, throw, pole, end screen) into this folder.", HelpName = "DIR" };
         var showcase = new Option<string?>("--showcase") { Description = $"Open a demonstration scene instead of the game: {string.Join(", ", ShowcaseScenes.All.Select(s => s.Name))}.", HelpName = "NAME" };
 
         var root = new RootCommand("Craneway: a plug-headed racer. Hold to walk and tilt the neck, release to stop; plug into the machines and ride.")
         {
-            headless, dataDir, seed, quitAfter, screenshot, autoplay, levels, showcase,
+            headless, dataDir, seed, quitAfter, screenshot, autoplay, levels, photos, showcase,
         };
         root.SetAction(parse =>
         {
@@ -37,6 +38,7 @@ public static class Cli
                 Showcase = parse.GetValue(showcase),
                 Autoplay = parse.GetValue(autoplay),
                 Levels = parse.GetValue(levels),
+                Photos = parse.GetValue(photos),
             };
             var problem = options.Check();
             if (problem is not null)

@@ -23,12 +23,13 @@ public static class GameLauncher
         using var runtime = new Runtime(new RuntimeOptions { DataPath = dataDir, Seed = options.Seed ?? Environment.TickCount });
         Log.Info($"Craneway starting (data folder {dataDir}, seed {runtime.Seed})");
         DefineScenes(runtime, options.Showcase);
-        var autoplayer = options.Autoplay ? Autoplay.Install(options.Levels ?? 0) : null;
+        var autoplayer = options.Autoplay ? Autoplay.Install(options.Levels ?? 0, options.Photos is null ? null : Path.GetFullPath(options.Photos)) : null;
         runtime.Scenes.Load(0);
 
         if (options.Headless)
         {
             if (options.Screenshot is not null) Log.Warning("--screenshot needs the window; ignored in headless mode");
+            if (options.Photos is not null) Log.Warning("--photos needs the window; ignored in headless mode");
             int code = RunHeadless(runtime, options.QuitAfter);
             if (autoplayer is not null) Autoplay.Summarise(autoplayer);
             return code;

@@ -13,6 +13,7 @@ public sealed record LaunchOptions
     public string? Showcase { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    public string? Photos { get; init; }
 
     /// <summary>A message for a flag value that cannot work, or null.</summary>
     public string? Check()
@@ -21,6 +22,8 @@ public sealed record LaunchOptions
         if (DataDir is { Length: 0 }) return "--data-dir needs a folder";
         if (Screenshot is { Length: 0 }) return "--screenshot needs a file name";
         if (Levels is not null && !Autoplay) return "--levels needs --autoplay";
+        if (Photos is not null && !Autoplay) return "--photos needs --autoplay";
+        if (Photos is { Length: 0 }) return "--photos needs a folder";
         if (Levels is < 1) return "--levels needs a number of levels of 1 or more";
         if (Autoplay && Showcase is not null) return "--autoplay plays the game; it cannot run with --showcase";
         if (Showcase is not null && ShowcaseScenes.Find(Showcase) is null)

@@ -136,7 +136,10 @@ def end():
 
 POLE_Z = 12.0
 POLE_SEGMENTS = 8
-ARM = 2.12       # the socket arm: turned 45 degrees it reaches a side lane (1.5 to the side)
+ARM = 2.12       # the socket arm, pointing back at the finish line
+# A finished racer walks from its lane (1.5 to the side at the finish line) straight for the pole; turned by this
+# much, the arm meets it on the way.
+POLE_TURN = round(math.degrees(math.atan2(1.5, POLE_Z - 4.2)), 1)
 
 def level_end_pole(prefix, pos):
     """The telescopic pole: a sleeve, the rod with its segments (bottom to top, one unit apart, each with its light
@@ -171,12 +174,12 @@ def level_end_pole(prefix, pos):
         "segmentTransforms": [{"ref": P + f"Turn/Rod/Seg{i}"} for i in range(POLE_SEGMENTS)],
         "levelEndPlatformAndBallParent": {"ref": top}, "levelEndPlatform": {"ref": top + "/Platform"}, "levelEndBall": {"ref": top + "/Ball"},
         "collectorCollider": {"ref": P + "Turn/Body/Collector"}, "levelEndTriggerRotateT": {"ref": P + "Turn"},
-        "endAngleWholeThing": 45, "rotateDuration": 0.9, "rotateStartDelay": 0.1, "rotateEase": "InOutSine",
+        "endAngleWholeThing": POLE_TURN, "rotateDuration": 0.9, "rotateStartDelay": 0.1, "rotateEase": "InOutSine",
         "poleMoveIsAnimCurve": False, "poleMoveEase": "InOutSine", "poleMoveStartDelay": 0.6}
     return node("LevelEndPole", pos, comps=[{"type": "LevelEndPoleDancer", "fields": fields}], children=[
         node("Sleeve", [0, 0.35, 0], [0.8, 0.7, 0.8], "Decor", shape="Cylinder"),
         node("SleeveRing", [0, 0.72, 0], [0.9, 0.08, 0.9], "LaneMark", shape="Cylinder"),
-        node("PoleCam", [-4.2, 3.0, -8.0], euler=[10, 28, 0]),
+        node("PoleCam", [-5.0, 3.4, -6.0], euler=[12, 40, 0]),  # beyond the arch, clear of its pillar
         turn])
 
 def straight():
@@ -464,7 +467,7 @@ def ferris_wheel():
                   children=wheel_body(socks) + [node("Glow", [0, 0, 0], [1.2, 0.2, 1.2], "Gem", shape="Cylinder", euler=[90, 0, 0], active=False)]),
              node("Fire", [0, WHEEL_Y - SOCKET_R * math.cos(fire), SOCKET_R * math.sin(fire)]),
              node("Force", [0, WHEEL_Y, 0], euler=[-28, 0, 0]),
-             node("CamTarget", [2.0, WHEEL_Y + 1.2, -8.5], euler=[8, -12, 0]),
+             node("CamTarget", [1.6, WHEEL_Y + 0.5, -12.0], euler=[8, -8, 0]),
              node("Axle", [0, WHEEL_Y, 0], [0.22, 1.5, 0.22], "Decor", shape="Cylinder", euler=[0, 0, 90]),
          ] + [node("Leg", [s * 0.7, WHEEL_Y / 2, dz * 0.9], [0.16, WHEEL_Y + 0.2, 0.16], "Decor", euler=[-dz * 11, 0, 0])
               for s in (-1, 1) for dz in (-1, 1)]}
@@ -545,7 +548,7 @@ def colored_wheel():
                   children=wheel_body(socks) + [node("Glow", [0, 0, 0], [1.2, 0.2, 1.2], "Gem", shape="Cylinder", euler=[90, 0, 0], active=False)]),
              node("Fire", [0, WHEEL_Y - SOCKET_R * math.cos(fire), SOCKET_R * math.sin(fire)]),
              node("Force", [0, WHEEL_Y, 0], euler=[-28, 0, 0]),
-             node("CamTarget", [2.0, WHEEL_Y + 1.2, -8.5], euler=[8, -12, 0]),
+             node("CamTarget", [1.6, WHEEL_Y + 0.5, -12.0], euler=[8, -8, 0]),
              node("Axle", [0, WHEEL_Y, 0], [0.22, 1.5, 0.22], "Decor", shape="Cylinder", euler=[0, 0, 90]),
              gate,
          ] + [node("Leg", [s * 0.7, WHEEL_Y / 2, dz * 0.9], [0.16, WHEEL_Y + 0.2, 0.16], "Decor", euler=[-dz * 11, 0, 0])

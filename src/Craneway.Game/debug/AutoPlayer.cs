@@ -45,6 +45,12 @@ public sealed class AutoPlayer : Component
     public double BuildSeconds { get; private set; }
     /// <summary>Push-backs the hero took.</summary>
     public int HeroPushes { get; private set; }
+    /// <summary>Races run with the bots out, and how they ended.</summary>
+    public int RacesWithBots { get; private set; }
+    public int HeroWinsWithBots { get; private set; }
+    public int BotWins { get; private set; }
+    /// <summary>Device rides and, when given a folder, pictures of the hero's moments.</summary>
+    public readonly RaceWatch Watch = new();
 
     private const int ObstacleMask = ~((1 << GameLayers.Racer) | (1 << GameLayers.Ragdoll));
     private readonly List<Collider> _hits = new(16);
@@ -53,6 +59,7 @@ public sealed class AutoPlayer : Component
     private float _standUntil;
     private float _raceStart = -1f;
     private bool _reported;
+    private bool _raceHasBots;
     private bool _wasRacing;
     private bool _heroCouldBePushed = true;
     private long _lastBytes;
@@ -78,10 +85,15 @@ public sealed class AutoPlayer : Component
         var ui = UIManager.Instance;
         var level = LevelManager.Instance?.GetLevel();
         if (gm is null || ui is null || level is null) return false;
+        Watch.Frame(level, LevelManager.LevelCount + 1, Runtime.Current.Clock.Time);
 
         if (EndScreen(ui) is { } end)
         {
-            if (!_reported) ReportLevel(end.result, end.coins);
+            if (!_reported)
+            {
+                Watch.EndScreen(end.result, Runtime.Current.Clock.Time);
+                ReportLevel(end.result, end.coins);
+            }
             return TapButtonUnder(end.root);
         }
         _reported = false;
@@ -92,6 +104,7 @@ public sealed class AutoPlayer : Component
             // Before the game: tap the start area once the level is ready and the cover has gone.
             if (!gm.startable || !level._levelIsDone || hero is null || ui._beforeGame is not { ActiveInHierarchy: true }) return false;
             _raceStart = Runtime.Current.Clock.Time;
+            _raceHasBots = LevelManager.Instance!.GetAreBotsActive();
             return Tap();
         }
         if (GameManager.isInCountdown || hero is null || hero.didFinish) return false;
@@ -127,6 +140,12 @@ public sealed class AutoPlayer : Component
         _reported = true;
         LevelsPlayed++;
         if (result == "won") LevelsWon++;
+        if (_raceHasBots)
+        {
+            RacesWithBots++;
+            if (result == "won") HeroWinsWithBots++;
+            else if (result == "lost") BotWins++;
+        }
         float seconds = _raceStart >= 0f ? Runtime.Current.Clock.Time - _raceStart : 0f;
         int number = LevelManager.LevelCount + (result == "won" ? 0 : 1); // a win has counted its level already
         Report?.Invoke($"Level {number}: {result}, coins {coins}, {seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s");

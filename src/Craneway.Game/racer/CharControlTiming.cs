@@ -296,8 +296,24 @@ public class CharControlTiming : CharControlTest
             Cancheck = true;
         }
         var hip = charScript?.hipRb;
-        if (!(charScript?.didFinish ?? false) && hip is not null) forwardVec = GetPathDirection(hip, !state.pushedBack);
+        if (charScript?.didFinish ?? false) HeadForPole();
+        else if (hip is not null) forwardVec = GetPathDirection(hip, !state.pushedBack);
         if (isConstraintActive) PathConstraint();
+    }
+
+    /// <summary>
+    /// A finished racer walks straight for the level-end pole: the horizontal direction from its controller body to
+    /// the pole's body; its head target's first child marks the pole.
+    /// </summary>
+    private void HeadForPole()
+    {
+        var pole = charScript?.CurrentLevel()?.levelEndPoleDancer?.vehicleRb;
+        var from = charScript?.charControllerRb;
+        if (pole is null || from is null) return;
+        var d = pole.Position - from.Position;
+        d.Y = 0f;
+        if (d.LengthSquared() > 1e-6f) forwardVec = Vector3.Normalize(d);
+        if (charScript!.rotatingHeadTarget is { } head && head.Transform.ChildCount > 0) head.Transform.GetChild(0).Position = pole.Position;
     }
 
     /// <summary>

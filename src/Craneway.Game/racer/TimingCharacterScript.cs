@@ -312,7 +312,7 @@ public class TimingCharacterScript : Component
     }
 
     /// <summary>The level this racer runs in: the one above it, else the level manager's current one.</summary>
-    private LevelScript? CurrentLevel()
+    internal LevelScript? CurrentLevel()
     {
         if (!_level.IsAlive()) _level = GetComponentInParent<LevelScript>() ?? LevelManager.Instance?.GetLevel();
         return _level.IsAlive() ? _level : null;

@@ -51,5 +51,11 @@ public sealed class BotRaceTests : IDisposable
         Assert.Equal(2, level.GetCurrentPlace());
         Assert.False(level.playerCharScript!.didFinish);
         Assert.All(level.levelBots, b => Assert.False(b.countdownCloseObject!.ActiveSelf)); // tags gone 8 s after the press
+
+        // The winner walks from its side lane straight for the pole, whose arm has turned to meet it.
+        var winner = level.levelBots.Find(b => b.charScript!.didFinish)!;
+        var pole = level.levelEndPoleDancer!;
+        Assert.True(_host.RunUntil(() => pole.GetIsControlling(), 60 * 5), "the winning bot never plugged into the pole");
+        Assert.Same(winner.charScript, pole.GetCurrentCharacterScript());
     }
 }

@@ -1,0 +1,128 @@
+using System.Globalization;
+using Craneway.Engine;
+using Craneway.Game.Core;
+using Craneway.Game.Devices;
+using Craneway.Game.Level;
+using Craneway.Game.LevelEnd;
+using Craneway.Game.Racer;
+
+namespace Craneway.Game.Debug;
+
+/// <summary>
+/// Watches the racers of the running level for the built-in player: counts the rides of the hero and of the bots per
+/// device kind and, given a folder, asks the host for pictures of the hero's notable moments (the race with the bots,
+/// each plug-in, the ride, the throw, the pole), once per level and kind.
+/// </summary>
+public sealed class RaceWatch
+{
+    public const int MaxBots = 4;
+
+    /// <summary>Rides per device kind (see <see cref="Kind"/>).</summary>
+    public readonly Dictionary<string, int> HeroRides = new(), BotRides = new();
+    /// <summary>Where pictures go; null takes none.</summary>
+    public string? PhotoFolder;
+
+    private readonly TimingSnap?[] _botSnaps = new TimingSnap?[MaxBots];
+    private TimingSnap? _heroSnap;
+    private string _heroKind = "";
+    private LevelScript? _level;
+    private readonly List<(float at, string what)> _photos = new();
+    private readonly HashSet<string> _taken = new();
+    private int _levelNumber;
+    private bool _raceSeen;
+
+    /// <summary>A readable name of a device kind.</summary>
+    public static string Kind(TimingVehicle? device) => device switch
+    {
+        TimingDonmeDolapColored => "coloured wheel",
+        TimingDonmeDolap => "Ferris wheel",
+        TimingSwing => "swing",
+        LevelEndPoleDancer => "pole",
+        LevelEndVehicle => "striker",
+        null => "socket",
+        _ => device.GetType().Name,
+    };
+
+    /// <summary>Looks at the racers once a frame of a running race.</summary>
+    public void Frame(LevelScript level, int levelNumber, float now)
+    {
+        if (!ReferenceEquals(level, _level)) StartLevel(level, levelNumber);
+        if (!_raceSeen && GameManager.CanPlay)
+        {
+            _raceSeen = true;
+            Photo(now + 5f, "race");
+        }
+        var hero = level.playerCharScript?.charControlTiming as CharControlTiming;
+        var snap = hero?.currentSnap;
+        if (!ReferenceEquals(snap, _heroSnap))
+        {
+            if (snap is not null)
+            {
+                _heroKind = Kind(snap.currentVehicle);
+                Count(HeroRides, _heroKind);
+                Photo(now + 0.25f, "plug");
+                Photo(now + (snap.currentVehicle is LevelEndPoleDancer ? 2.5f : 1.2f), "ride");
+            }
+            else if (_heroSnap is not null)
+            {
+                Photo(now + 0.35f, "throw");
+            }
+            _heroSnap = snap;
+        }
+        var bots = level.levelBots;
+        for (int i = 0; i < bots.Count && i < MaxBots; i++)
+        {
+            var botSnap = bots[i].currentSnap;
+            if (ReferenceEquals(botSnap, _botSnaps[i])) continue;
+            if (botSnap is not null) Count(BotRides, Kind(botSnap.currentVehicle));
+            _botSnaps[i] = botSnap;
+        }
+        TakeDuePhoto(now);
+    }
+
+    /// <summary>The end screen of the level has come up: its picture a moment later.</summary>
+    public void EndScreen(string result, float now) => Photo(now + 1.0f, result);
+
+    /// <summary>Rides as one line: "Ferris wheel 12, swing 3".</summary>
+    public static string Describe(Dictionary<string, int> rides)
+    {
+        if (rides.Count == 0) return "none";
+        var parts = new List<string>();
+        foreach (var pair in rides.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal))
+            parts.Add(pair.Key + " " + pair.Value.ToString(CultureInfo.InvariantCulture));
+        return string.Join(", ", parts);
+    }
+
+    private void StartLevel(LevelScript level, int levelNumber)
+    {
+        _raceSeen = false;
+        _level = level;
+        _levelNumber = levelNumber;
+        _heroSnap = null;
+        Array.Clear(_botSnaps);
+        _photos.Clear();
+        _taken.Clear();
+    }
+
+    private static void Count(Dictionary<string, int> rides, string kind) =>
+        rides[kind] = rides.TryGetValue(kind, out int n) ? n + 1 : 1;
+
+    private void Photo(float at, string what)
+    {
+        if (PhotoFolder is null) return;
+        string name = what is "plug" or "ride" or "throw" ? what + " " + _heroKind : what;
+        if (_taken.Add(name)) _photos.Add((at, name));
+    }
+
+    private void TakeDuePhoto(float now)
+    {
+        for (int i = 0; i < _photos.Count; i++)
+        {
+            if (_photos[i].at > now) continue;
+            string file = string.Create(CultureInfo.InvariantCulture, $"level{_levelNumber:00}-{_photos[i].what.Replace(' ', '-')}.png");
+            Runtime.Current.App.RequestScreenshot(Path.Combine(PhotoFolder!, file));
+            _photos.RemoveAt(i);
+            return; // one picture per frame
+        }
+    }
+}
