@@ -179,7 +179,7 @@ def level_end_pole(prefix, pos):
     return node("LevelEndPole", pos, comps=[{"type": "LevelEndPoleDancer", "fields": fields}], children=[
         node("Sleeve", [0, 0.35, 0], [0.8, 0.7, 0.8], "Decor", shape="Cylinder"),
         node("SleeveRing", [0, 0.72, 0], [0.9, 0.08, 0.9], "LaneMark", shape="Cylinder"),
-        node("PoleCam", [-5.0, 3.4, -6.0], euler=[12, 40, 0]),  # beyond the arch, clear of its pillar
+        node("PoleCam", [0.0, 6.0, -9.5], euler=[25, 0, 0]),  # above the arch, far enough back to keep the spinning arm and its rider in view
         turn])
 
 def straight():
