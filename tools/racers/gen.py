@@ -4,6 +4,10 @@ OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "cont
 
 def v(*a): return [round(x, 4) for x in a]
 
+# speed cap of every ragdoll body (m/s): a body struck by a moving obstacle must not fly through the road;
+# push-backs reach about 24
+MAX_MUSCLE_SPEED = 45
+
 # rest pose (metres), racer root at the feet, facing +Z
 HIPS = 0.85; SPINE = 0.15; CHEST = 0.2; NECKBASE = 0.22
 NECK_REST = 0.55  # neck length at reach angle 0 (between 0.25 and 0.85)
@@ -154,7 +158,7 @@ def mesh(name, shape, mat, pos, size, euler=None):
     return d
 
 def muscle_obj(name, pos, mass, collider, meshes, joint=None, tag=None, extra_children=()):
-    comps = [{"type": "RigidBody", "fields": {"_mass": mass, "_angularDrag": 0.5, "_interpolate": True}}, collider]
+    comps = [{"type": "RigidBody", "fields": {"_mass": mass, "_angularDrag": 0.5, "_interpolate": True, "_maxLinearVelocity": MAX_MUSCLE_SPEED}}, collider]
     if joint: comps.append({"type": "BallSocketJoint", "fields": joint})
     o = {"name": name, "layer": "Ragdoll", "position": v(*pos), "components": comps, "children": list(meshes) + list(extra_children)}
     if tag: o["tag"] = tag

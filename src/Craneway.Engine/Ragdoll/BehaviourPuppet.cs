@@ -137,8 +137,6 @@ public sealed class BehaviourPuppet : Component
             else getUpRoot.SetPositionAndRotation(ground, facing);
         }
         p.targetRoot?.SetPositionAndRotation(ground, facing);
-        // The rig jumped under the body: that jump is no motion for the muscles to follow.
-        for (int i = 0; i < p.muscles.Length; i++) p.muscles[i].HasLastTarget = false;
         _getUpName = supine ? getUpSupineState : getUpProneState;
         p.targetAnimator?.Play(_getUpName);
         SetState(State.GetUp);
