@@ -4,8 +4,8 @@ OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "cont
 
 def v(*a): return [round(x, 4) for x in a]
 
-# speed cap of every ragdoll body (m/s): a body struck by a moving obstacle must not fly through the road;
-# push-backs reach about 24
+# speed cap of every ragdoll body (m/s): a body struck by a moving obstacle must not fly through the road; well
+# above push-backs (about 24) and the rides (a cap of 30 already cost a pole ride)
 MAX_MUSCLE_SPEED = 45
 
 # rest pose (metres), racer root at the feet, facing +Z

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Craneway.Engine.Paths;
-using Craneway.Engine.Physics;
 using Craneway.Engine.Ragdoll;
 using Craneway.Game.Racer;
 
@@ -15,13 +14,6 @@ public sealed class FallenRacerTests
     {
         var d = racer.hipRb!.Position - racer.charControllerRb!.Position;
         return new Vector2(d.X, d.Z).Length();
-    }
-
-    private static float FastestMuscle(TimingCharacterScript racer)
-    {
-        float fastest = 0f;
-        foreach (var rb in racer.puppetRbs) fastest = MathF.Max(fastest, rb.Velocity.Length());
-        return fastest;
     }
 
     [Fact]
