@@ -280,7 +280,10 @@ def racer(kind):
         n = o["name"]
         m = {"name": n, "group": groups[n], "target": {"ref": "Character/" + targets[n]}, "body": {"ref": "Puppet/" + n}}
         if n != "Hips": m["joint"] = {"ref": "Puppet/" + n}
-        if n == "Head": m["jointWhenLimpOnly"] = True
+        if n == "Head":
+            # the neck only holds the head while limp; pinned, a head stuck under the road edge is put back on the rig
+            m["jointWhenLimpOnly"] = True
+            m["maxPinnedDistance"] = 1.5
         if n.startswith("LowerArm"): m["pinWeightMlp"] = 0.6
         muscles.append(m)
     # collider sets: the hips collider is the pinned set; a larger pelvis box takes over when limp so the body lies flatter
