@@ -5,7 +5,7 @@ OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "cont
 def v(*a): return [round(x, 4) for x in a]
 
 # speed cap of every ragdoll body (m/s): a body struck by a moving obstacle must not fly through the road; well
-# above push-backs (about 24) and the rides (a cap of 30 already cost a pole ride)
+# above push-backs (about 24); at 30 the hero missed the level-end pole of the first level
 MAX_MUSCLE_SPEED = 45
 
 # rest pose (metres), racer root at the feet, facing +Z

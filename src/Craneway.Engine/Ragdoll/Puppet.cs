@@ -120,16 +120,16 @@ public sealed class Puppet : Component
                 continue;
             }
             float pin = MathF.Min(1f, EffectivePin(m));
-            if (pin > 0f && Strayed(m, body!, p))
-            {
-                body!.Position = p;
-                body.Rotation = r;
-                body.Velocity = targetVelocity;
-                body.AngularVelocity = Vector3.Zero;
-                continue;
-            }
             if (pin > 0f)
             {
+                if (Strayed(m, body!, p))
+                {
+                    body!.Position = p;
+                    body.Rotation = r;
+                    body.Velocity = targetVelocity;
+                    body.AngularVelocity = Vector3.Zero;
+                    continue;
+                }
                 var wanted = ClampLength((p - body!.Position) * MathF.Min(positionSpring, 1f / dt), maxPinSpeed) + targetVelocity;
                 body.Velocity = Vector3.Lerp(body.Velocity, wanted, pin);
             }
