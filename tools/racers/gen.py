@@ -4,6 +4,10 @@ OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "cont
 
 def v(*a): return [round(x, 4) for x in a]
 
+# speed cap of every ragdoll body (m/s): a body struck by a moving obstacle must not fly through the road; well
+# above push-backs (about 24); at 30 the hero missed the level-end pole of the first level
+MAX_MUSCLE_SPEED = 45
+
 # rest pose (metres), racer root at the feet, facing +Z
 HIPS = 0.85; SPINE = 0.15; CHEST = 0.2; NECKBASE = 0.22
 NECK_REST = 0.55  # neck length at reach angle 0 (between 0.25 and 0.85)
@@ -154,7 +158,7 @@ def mesh(name, shape, mat, pos, size, euler=None):
     return d
 
 def muscle_obj(name, pos, mass, collider, meshes, joint=None, tag=None, extra_children=()):
-    comps = [{"type": "RigidBody", "fields": {"_mass": mass, "_angularDrag": 0.5, "_interpolate": True}}, collider]
+    comps = [{"type": "RigidBody", "fields": {"_mass": mass, "_angularDrag": 0.5, "_interpolate": True, "_maxLinearVelocity": MAX_MUSCLE_SPEED}}, collider]
     if joint: comps.append({"type": "BallSocketJoint", "fields": joint})
     o = {"name": name, "layer": "Ragdoll", "position": v(*pos), "components": comps, "children": list(meshes) + list(extra_children)}
     if tag: o["tag"] = tag
@@ -276,7 +280,10 @@ def racer(kind):
         n = o["name"]
         m = {"name": n, "group": groups[n], "target": {"ref": "Character/" + targets[n]}, "body": {"ref": "Puppet/" + n}}
         if n != "Hips": m["joint"] = {"ref": "Puppet/" + n}
-        if n == "Head": m["jointWhenLimpOnly"] = True
+        if n == "Head":
+            # the neck only holds the head while limp; pinned, a head stuck under the road edge is put back on the rig
+            m["jointWhenLimpOnly"] = True
+            m["maxPinnedDistance"] = 1.5
         if n.startswith("LowerArm"): m["pinWeightMlp"] = 0.6
         muscles.append(m)
     # collider sets: the hips collider is the pinned set; a larger pelvis box takes over when limp so the body lies flatter

@@ -158,6 +158,10 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
             float max = rb.MaxAngularVelocity;
             float lsq = w.LengthSquared();
             if (lsq > max * max) jb.AngularVelocity = w * (max / MathF.Sqrt(lsq));
+            float maxSpeed = rb.MaxLinearVelocity;
+            var v = jb.Velocity;
+            float vsq = v.LengthSquared();
+            if (maxSpeed > 0f && vsq > maxSpeed * maxSpeed) jb.Velocity = v * (maxSpeed / MathF.Sqrt(vsq));
         }
 
         var pos = jb.Position.ToV();

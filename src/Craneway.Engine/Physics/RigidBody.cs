@@ -23,6 +23,7 @@ public sealed class RigidBody : Component, IMovableBody
     [Serialized] private float _drag;
     [Serialized] private float _angularDrag = 0.05f;
     [Serialized] private float _maxAngularVelocity = 50f;
+    [Serialized] private float _maxLinearVelocity;
 
     internal PhysicsWorld? World;
     internal Jitter2.Dynamics.RigidBody? JBody;
@@ -92,6 +93,9 @@ public sealed class RigidBody : Component, IMovableBody
 
     /// <summary>Angular speed limit in radians per second.</summary>
     public float MaxAngularVelocity { get => _maxAngularVelocity; set => _maxAngularVelocity = MathF.Max(0f, value); }
+
+    /// <summary>Linear speed limit in metres per second, applied after each step; 0 means none.</summary>
+    public float MaxLinearVelocity { get => _maxLinearVelocity; set => _maxLinearVelocity = MathF.Max(0f, value); }
 
     /// <summary>Linear velocity in metres per second (for a kinematic body moved by MovePosition: the velocity of that move).</summary>
     public Vector3 Velocity

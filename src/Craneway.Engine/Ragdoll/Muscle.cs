@@ -23,6 +23,11 @@ public sealed class Muscle
     /// <summary>Scales the puppet's muscle weight (how hard it holds the animated rotation) for this muscle.</summary>
     public float muscleWeightMlp = 1f;
     public bool jointWhenLimpOnly;
+    /// <summary>
+    /// A pinned muscle without a joint that is further than this from its target (caught behind or under something
+    /// its drive cannot push it through) is put back onto the target; 0: never.
+    /// </summary>
+    public float maxPinnedDistance;
     /// <summary>Run-time pin factor set by balance behaviours (0 while riding limp); restored to 1 on getting up.</summary>
     [NonSerialized] public float pinWeightFactor = 1f;
     public Collider[] pinnedColliders = [];

@@ -122,6 +122,14 @@ public sealed class Puppet : Component
             float pin = MathF.Min(1f, EffectivePin(m));
             if (pin > 0f)
             {
+                if (Strayed(m, body!, p))
+                {
+                    body!.Position = p;
+                    body.Rotation = r;
+                    body.Velocity = targetVelocity;
+                    body.AngularVelocity = Vector3.Zero;
+                    continue;
+                }
                 var wanted = ClampLength((p - body!.Position) * MathF.Min(positionSpring, 1f / dt), maxPinSpeed) + targetVelocity;
                 body.Velocity = Vector3.Lerp(body.Velocity, wanted, pin);
             }
@@ -173,6 +181,10 @@ public sealed class Puppet : Component
             if (m.joint!.Enabled != limp) m.joint.Enabled = limp;
         }
     }
+
+    private static bool Strayed(Muscle m, RigidBody body, Vector3 target) =>
+        m.maxPinnedDistance > 0f && (!m.joint.IsAlive() || !m.joint!.Enabled)
+        && Vector3.DistanceSquared(body.Position, target) > m.maxPinnedDistance * m.maxPinnedDistance;
 
     private static Vector3 ClampLength(Vector3 v, float max)
     {

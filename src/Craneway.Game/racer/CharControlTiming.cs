@@ -172,7 +172,7 @@ public class CharControlTiming : CharControlTest
 
         TurnNeck(Runtime.Current.Clock.Delta);
 
-        if (!canPlay)
+        if (!canPlay || IsFallen)
         {
             state.move = Vector3.Zero;
             state.lookPos = position + forwardVec * 10f;
@@ -186,6 +186,12 @@ public class CharControlTiming : CharControlTest
         state.move = forwardVec * tempSpeed;
         state.lookPos = position + forwardVec * 10f;
     }
+
+    /// <summary>
+    /// The ragdoll has lost its balance outside a device ride: the controller stands and waits for it, since walking on
+    /// would leave the body lying behind; getting up puts the controller back under the body.
+    /// </summary>
+    protected bool IsFallen => charScript is { isOnFoot: false, isInVehicle: false };
 
     /// <summary>Whether the race start countdown runs: the racer then reads input and turns its neck but stands.</summary>
     protected virtual bool IsCountingDown => GameManager.isInCountdown;
@@ -371,14 +377,19 @@ public class CharControlTiming : CharControlTest
         }
         if (canPlay)
         {
-            SnapToPath(cs.hipRb);
-            SnapToPath(cs.charControllerRb);
+            SnapToPath(cs.hipRb, cs.puppetRbs);
+            SnapToPath(cs.charControllerRb, null);
         }
         AlignVelocity(cs.hipRb);
         AlignVelocity(cs.charControllerRb);
     }
 
-    private void SnapToPath(RigidBody? body)
+    /// <summary>
+    /// Moves <paramref name="body"/> horizontally onto the path point nearest the ground below it. The hips take the
+    /// rest of the ragdoll (<paramref name="carried"/>) along by the same offset: moved alone, they would tear at the
+    /// joints, which fling the limbs and keep a lying body from ever coming to rest.
+    /// </summary>
+    private void SnapToPath(RigidBody? body, List<RigidBody>? carried)
     {
         var path = charScript?.charPath;
         if (body is null || path?.Path is null) return;
@@ -387,7 +398,15 @@ public class CharControlTiming : CharControlTest
         var ground = PhysicsApi.Raycast(position, -Vector3.UnitY, GroundRayLength, mask, out var hit) ? hit.Point : position;
         var onPath = path.ClosestPoint(ground);
         var offset = (onPath - position) with { Y = 0f };
-        if (offset.Length() >= SnapDistance) body.Position = new Vector3(onPath.X, position.Y, onPath.Z);
+        if (offset.Length() < SnapDistance) return;
+        body.Position = position + offset;
+        if (carried is null || body.IsKinematic) return;
+        for (int i = 0; i < carried.Count; i++)
+        {
+            var rb = carried[i];
+            if (ReferenceEquals(rb, body) || !rb.IsAlive() || rb.IsKinematic) continue;
+            rb.Position += offset;
+        }
     }
 
     private void AlignVelocity(RigidBody? body)

@@ -105,6 +105,23 @@ public class BodyTests
         Assert.Equal(expected, body.Velocity.X, 3); // applied once, no lingering force
     }
 
+    [Theory]
+    [InlineData(0f, 60f, 60f)]   // no limit
+    [InlineData(30f, 60f, 30f)]  // cut down to the limit, direction kept
+    [InlineData(30f, 20f, 20f)]  // under the limit: untouched
+    public void A_linear_speed_limit_caps_the_speed_after_each_step(float limit, float speed, float expected)
+    {
+        using var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var body = f.SphereBody("body", Vector3.Zero, 0.5f);
+        body.MaxLinearVelocity = limit;
+        var direction = Vector3.Normalize(new Vector3(1f, -2f, 2f));
+        body.Velocity = direction * speed;
+        f.Steps(1);
+        Assert.Equal(expected, body.Velocity.Length(), 2);
+        Assert.True(Vector3.Distance(direction, Vector3.Normalize(body.Velocity)) < 1e-3f);
+    }
+
     [Fact]
     public void Frozen_axes_ignore_forces_and_gravity_along_them()
     {

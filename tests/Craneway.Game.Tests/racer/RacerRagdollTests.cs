@@ -87,6 +87,21 @@ public sealed class RacerRagdollTests
         Assert.True(racer.isOnFoot);
     }
 
+    // Pinned, the head has no neck joint, only its drive towards the rig; caught under the road it would stay there.
+    [Fact]
+    public void A_standing_racer_whose_head_is_caught_under_the_road_gets_it_back_on_its_neck()
+    {
+        using var w = new RacerWorld();
+        var racer = w.Spawn("Racers/Hero", Vector3.Zero);
+        RacerWorld.Drive(racer);
+        w.Seconds(0.5f);
+        var head = racer.puppetHeadRb!;
+        head.Position = head.Position with { Y = -1.6f }; // below the floor slab (top 0, bottom −1)
+        w.Seconds(1f);
+        Assert.True(racer.isOnFoot);
+        Assert.True(head.Position.Y > 1f, $"the head is still at y = {head.Position.Y}");
+    }
+
     [Fact]
     public void Templates_tag_the_heads_and_the_bot_hips_and_put_the_muscles_on_the_ragdoll_layer()
     {

@@ -309,7 +309,7 @@ public class TimingBot : CharControlTiming
             return;
         }
         TurnNeck(dt);
-        if (!botCanPlay || !canPlay)
+        if (!botCanPlay || !canPlay || IsFallen)
         {
             tempSpeed = 0f;
             return;
