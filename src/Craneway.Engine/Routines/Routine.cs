@@ -5,7 +5,8 @@ namespace Craneway.Engine.Routines;
 
 /// <summary>
 /// A running routine, owned by a component. Doubles as its handle: <see cref="Stop"/> ends it; a routine can
-/// yield another one to wait for it.
+/// yield another one to wait for it. A pooled one is used again after it ends; reach it only through its
+/// <see cref="RoutineHandle"/>.
 /// </summary>
 public sealed class Routine : IAsyncOperation
 {
@@ -17,10 +18,17 @@ public sealed class Routine : IAsyncOperation
     internal double Until;       // game time a seconds wait ends
     internal IAsyncOperation? Operation;
     internal Func<bool>? Condition;
+    /// <summary>The body it was started with, handed back to a pooled routine's body when the run has ended.</summary>
+    internal IEnumerator? Body;
+    internal bool Pooled;
+    /// <summary>Counts the runs of a pooled routine; handles compare against it.</summary>
+    internal int Run;
+    /// <summary>In the scheduler's list (until the pass after it ends).</summary>
+    internal bool Listed;
 
     internal Routine(Component owner) { Owner = owner; }
 
-    public Component Owner { get; }
+    public Component Owner { get; internal set; }
     public bool IsRunning { get; internal set; } = true;
     bool IAsyncOperation.IsDone => !IsRunning;
 

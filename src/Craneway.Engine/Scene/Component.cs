@@ -79,6 +79,9 @@ public abstract class Component : EngineObject
     /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
 
+    /// <summary>Calls <paramref name="call"/> after <paramref name="seconds"/> of scaled game time, through a pooled routine of this component.</summary>
+    public RoutineHandle CallLater(float seconds, Action call) => Runtime.Current.Routines.StartDelayedCall(this, seconds, call);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null && ReferenceEquals(routine.Owner, this)) routine.Stop();

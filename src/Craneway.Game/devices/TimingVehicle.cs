@@ -61,7 +61,7 @@ public class TimingVehicle : Component
     /// <summary>The sockets below the device.</summary>
     [NonSerialized] public List<TimingSnap> snaps = new();
 
-    private CustomDelegate? _customStart;
+    private Action? _customStart;
     private LevelScript? _subscribedLevel;
 
     protected override void OnCreate()
@@ -329,16 +329,10 @@ public class TimingVehicle : Component
     }
 
     /// <summary>Runs <paramref name="call"/> after <paramref name="delay"/> seconds through the scene's delayed calls (cancelled with them).</summary>
-    protected void DelayedCall(float delay, CustomDelegate call)
+    protected void DelayedCall(float delay, Action call)
     {
         if (UtilityRoutines.I is { } calls) calls.DelayedCall(delay, call);
-        else StartRoutine(Delayed(delay, call));
-    }
-
-    private static IEnumerator Delayed(float delay, CustomDelegate call)
-    {
-        yield return new WaitSeconds(delay);
-        call();
+        else CallLater(delay, call);
     }
 
     public virtual void OnFingerDown() { }

@@ -28,6 +28,15 @@ public sealed class TimingBotBehaviourChanger : Component, ITriggerListener
     [NonSerialized] public List<TimingBot> activatedControllers = new();
     [NonSerialized] public MeshRenderer? _renderer;
 
+    // Bound once: the delayed calls hand them the bot.
+    private readonly Action<object> _resume, _forget;
+
+    public TimingBotBehaviourChanger()
+    {
+        _resume = Resume;
+        _forget = bot => activatedControllers.Remove((TimingBot)bot);
+    }
+
     protected override void OnStart()
     {
         _renderer = GetComponent<MeshRenderer>();
@@ -53,7 +62,12 @@ public sealed class TimingBotBehaviourChanger : Component, ITriggerListener
         }
         bot.ChangeBotBehaviour(botStopBehaviourType, false);
         float delay = Rng.RangeFloat(stopRandomInterval.X, stopRandomInterval.Y);
-        UtilityRoutines.I?.DelayedCall(delay, () => { if (bot.IsAlive()) bot.ChangeBotBehaviour(newBehaviourType, true); });
+        UtilityRoutines.I?.DelayedCall(delay, _resume, bot);
+    }
+
+    private void Resume(object bot)
+    {
+        if (bot is TimingBot b && b.IsAlive()) b.ChangeBotBehaviour(newBehaviourType, true);
     }
 
     public void OnTriggerStay(Collider other) { }
@@ -62,7 +76,7 @@ public sealed class TimingBotBehaviourChanger : Component, ITriggerListener
     {
         var bot = BotOf(other);
         if (bot is null || !activatedControllers.Contains(bot)) return;
-        UtilityRoutines.I?.DelayedCall(ForgetAfter, () => activatedControllers.Remove(bot));
+        UtilityRoutines.I?.DelayedCall(ForgetAfter, _forget, bot);
     }
 
     /// <summary>The bot a collider of the right layers belongs to; null for the hero and anything else.</summary>
