@@ -31,6 +31,12 @@ public sealed class CapsuleCollider : Collider
         float r = MathF.Max(_radius * MathF.Max(s.X, s.Z), 1e-3f);
         float h = _height * s.Y;
         float length = MathF.Max(h - 2f * r, 0f);
-        into.Add(new ColliderShape(this, new CapsuleShape(r, length), place.ToBody(Center).ToJ(), place.RotationMatrix));
+        if (TakeSpare(place, out CapsuleShape capsule) is { } spare)
+        {
+            capsule.Radius = r;
+            capsule.Length = length;
+            into.Add(spare);
+        }
+        else into.Add(new ColliderShape(this, new CapsuleShape(r, length), place.ToBody(Center).ToJ(), place.RotationMatrix));
     }
 }

@@ -353,6 +353,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         if (c.World != this) return;
         var body = c.Body;
         Detach(c);
+        c.Spare = null; // fresh shapes and proxies
         Attach(c, body);
     }
 
@@ -423,6 +424,8 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
             _owners.Remove(s.ShapeId);
             if (!c.OwnsJBody) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
+        // A ragdoll swaps collider sets on every fall and ride: its one shape waits to be refitted.
+        c.Spare = !c.OwnsJBody && c.Shapes.Count == 1 ? c.Shapes[0] as ColliderShape : null;
         c.Shapes.Clear();
         if (c.OwnsJBody)
         {

@@ -19,6 +19,11 @@ public sealed class SphereCollider : Collider
     {
         var s = place.Scale;
         float r = MathF.Max(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-3f);
-        into.Add(new ColliderShape(this, new SphereShape(r), place.ToBody(Center).ToJ(), place.RotationMatrix));
+        if (TakeSpare(place, out SphereShape sphere) is { } spare)
+        {
+            sphere.Radius = r;
+            into.Add(spare);
+        }
+        else into.Add(new ColliderShape(this, new SphereShape(r), place.ToBody(Center).ToJ(), place.RotationMatrix));
     }
 }
