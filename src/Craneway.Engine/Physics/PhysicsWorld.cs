@@ -227,7 +227,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     internal void AddBody(RigidBody rb)
     {
         if (rb.World is not null) return;
-        var jb = Jitter.CreateRigidBody();
+        var jb = JitterBodies.Create(Jitter);
         jb.Tag = rb;
         jb.Damping = (0f, 0f);
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -380,7 +380,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         var ct = c.Transform;
         if (body is null)
         {
-            jb = Jitter.CreateRigidBody();
+            jb = JitterBodies.Create(Jitter);
             jb.Tag = c;
             jb.MotionType = MotionType.Static;
             jb.Position = ct.Position.ToJ();
