@@ -40,11 +40,15 @@ public sealed class RoutineScheduler
 
     /// <summary>Calls <paramref name="call"/> after <paramref name="seconds"/> of scaled game time (at the earliest the next frame).</summary>
     public RoutineHandle StartDelayedCall(Component owner, float seconds, Action? call)
-        => StartPooled(owner, NextCall().Set(seconds, call, null, null));
+        => StartPooled(owner, NextCall().Set(seconds, 0, call, null, null));
 
     /// <summary>As <see cref="StartDelayedCall(Component, float, Action?)"/>, passing <paramref name="argument"/> to a call made once.</summary>
     public RoutineHandle StartDelayedCall(Component owner, float seconds, Action<object> call, object argument)
-        => StartPooled(owner, NextCall().Set(seconds, null, call, argument));
+        => StartPooled(owner, NextCall().Set(seconds, 0, null, call, argument));
+
+    /// <summary>Calls <paramref name="call"/> with <paramref name="argument"/> once <paramref name="frameEnds"/> frames have been drawn.</summary>
+    public RoutineHandle StartAfterFrameEnds(Component owner, int frameEnds, Action<object> call, object argument)
+        => StartPooled(owner, NextCall().Set(0f, Math.Max(1, frameEnds), null, call, argument));
 
     private DelayedCall NextCall() => _calls.Count > 0 ? _calls.Pop() : new DelayedCall(_calls);
 

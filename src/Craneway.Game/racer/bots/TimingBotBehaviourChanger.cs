@@ -25,7 +25,8 @@ public sealed class TimingBotBehaviourChanger : Component, ITriggerListener
     public float changeBotBehaviourChance = 70f;
     public Vector2 stopRandomInterval = new(0.5f, 2f);
     public TimingBotBehaviourType botStopBehaviourType = TimingBotBehaviourType.AlwaysZeroInput;
-    [NonSerialized] public List<TimingBot> activatedControllers = new();
+    // Room for the bots of all lanes, made with the course, not when the first one passes.
+    [NonSerialized] public List<TimingBot> activatedControllers = new(4);
     [NonSerialized] public MeshRenderer? _renderer;
 
     // Bound once: the delayed calls hand them the bot.
