@@ -50,6 +50,13 @@ public sealed class RoutineScheduler
     public RoutineHandle StartAfterFrameEnds(Component owner, int frameEnds, Action<object> call, object argument)
         => StartPooled(owner, NextCall().Set(0f, Math.Max(1, frameEnds), null, call, argument));
 
+    /// <summary>Prepares this many pooled routines and delayed calls, so starting them later allocates nothing.</summary>
+    public void Reserve(int routines)
+    {
+        while (_pool.Count < routines) _pool.Push(new Routine(null!) { Pooled = true, IsRunning = false });
+        while (_calls.Count < routines) _calls.Push(new DelayedCall(_calls));
+    }
+
     private DelayedCall NextCall() => _calls.Count > 0 ? _calls.Pop() : new DelayedCall(_calls);
 
     private Routine Begin(Routine r, IEnumerator body)

@@ -20,6 +20,14 @@ internal sealed class PushCooldown : IReusableRoutine
         _pool = pool;
     }
 
+    /// <summary>A racer's pool, ready for a running cooldown and one that ended this frame.</summary>
+    internal static Stack<PushCooldown> PoolFor(TimingCharacterScript racer)
+    {
+        var pool = new Stack<PushCooldown>(2);
+        for (int i = 0; i < 2; i++) pool.Push(new PushCooldown(racer, pool));
+        return pool;
+    }
+
     internal static PushCooldown Take(TimingCharacterScript racer, Stack<PushCooldown> pool)
         => pool.Count > 0 ? pool.Pop() : new PushCooldown(racer, pool);
 

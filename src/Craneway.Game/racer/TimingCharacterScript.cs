@@ -77,9 +77,13 @@ public class TimingCharacterScript : Component
     private bool _subscribed;
     private LevelScript? _level;
     private readonly Action _winUnlessOnPole;
-    private readonly Stack<PushCooldown> _pushCooldowns = new();
+    private readonly Stack<PushCooldown> _pushCooldowns;
 
-    public TimingCharacterScript() => _winUnlessOnPole = WinUnlessOnPole;
+    public TimingCharacterScript()
+    {
+        _winUnlessOnPole = WinUnlessOnPole;
+        _pushCooldowns = PushCooldown.PoolFor(this);
+    }
 
     protected override void OnStart()
     {

@@ -22,6 +22,14 @@ internal sealed class StartStopCheck : IReusableRoutine
         _pool = pool;
     }
 
+    /// <summary>A bot's pool, ready for its current and side checks plus the two that ended this frame.</summary>
+    internal static Stack<StartStopCheck> PoolFor(TimingBot bot)
+    {
+        var pool = new Stack<StartStopCheck>(4);
+        for (int i = 0; i < 4; i++) pool.Push(new StartStopCheck(bot, pool));
+        return pool;
+    }
+
     internal static StartStopCheck Take(TimingBot bot, Stack<StartStopCheck> pool, bool pressing)
     {
         var check = pool.Count > 0 ? pool.Pop() : new StartStopCheck(bot, pool);

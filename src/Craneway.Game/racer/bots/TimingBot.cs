@@ -53,9 +53,13 @@ public class TimingBot : CharControlTiming
     // The check started beside the phase's own one when play is switched; both stop at the next phase change.
     private RoutineHandle _sideCheck;
     private readonly Action _recoverFromPushBack;
-    private readonly Stack<StartStopCheck> _checks = new();
+    private readonly Stack<StartStopCheck> _checks;
 
-    public TimingBot() => _recoverFromPushBack = RecoverFromPushBack;
+    public TimingBot()
+    {
+        _recoverFromPushBack = RecoverFromPushBack;
+        _checks = StartStopCheck.PoolFor(this);
+    }
 
     /// <summary>Swipe mode: its own override or the game's input mode.</summary>
     public bool IsSwipe => shouldOverrideToSwipe || !isTapAndHold;
