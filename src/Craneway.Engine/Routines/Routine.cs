@@ -26,6 +26,9 @@ public sealed class Routine : IAsyncOperation
     /// <summary>In the scheduler's list (until the pass after it ends).</summary>
     internal bool Listed;
 
+    // The owner's running routines form a chain through the routines themselves, so starting one allocates no list.
+    internal Routine? PreviousOfOwner, NextOfOwner;
+
     internal Routine(Component owner) { Owner = owner; }
 
     public Component Owner { get; internal set; }
@@ -39,6 +42,22 @@ public sealed class Routine : IAsyncOperation
         Stack.Clear();
         Operation = null;
         Condition = null;
-        Owner.Routines?.Remove(this);
+        UnlinkFromOwner();
+    }
+
+    internal void LinkToOwner()
+    {
+        PreviousOfOwner = Owner.LastRoutine;
+        NextOfOwner = null;
+        if (PreviousOfOwner is not null) PreviousOfOwner.NextOfOwner = this;
+        Owner.LastRoutine = this;
+    }
+
+    internal void UnlinkFromOwner()
+    {
+        if (NextOfOwner is not null) NextOfOwner.PreviousOfOwner = PreviousOfOwner;
+        else if (ReferenceEquals(Owner.LastRoutine, this)) Owner.LastRoutine = PreviousOfOwner;
+        if (PreviousOfOwner is not null) PreviousOfOwner.NextOfOwner = NextOfOwner;
+        PreviousOfOwner = NextOfOwner = null;
     }
 }

@@ -69,7 +69,7 @@ public sealed class RoutineScheduler
             r.IsRunning = false;
             return r;
         }
-        (owner.Routines ??= new List<Routine>()).Add(r);
+        r.LinkToOwner();
         r.Stack.Add(body);
         r.Listed = true;
         _routines.Add(r);

@@ -98,6 +98,14 @@ public class RoutineTests
         Assert.False(stopped.IsRunning);
         w.Host.Frame();
         Assert.Equal(new[] { "parent:begin", "child:begin", "stopped:begin", "child:end", "parent:end" }, log);
+
+        // Stopping one out of the middle leaves the others to a stop-all.
+        var first = owner.StartRoutine(Mark(log, "a", new WaitSeconds(1)));
+        var middle = owner.StartRoutine(Mark(log, "b", new WaitSeconds(1)));
+        var last = owner.StartRoutine(Mark(log, "c", new WaitSeconds(1)));
+        middle.Stop();
+        owner.StopAllRoutines();
+        Assert.False(first.IsRunning || last.IsRunning);
     }
 
     [Theory]
