@@ -16,6 +16,8 @@ public sealed class BoxCollider : Collider
         set { _size = value; ShapeChanged(); }
     }
 
+    private protected override ColliderShape MakeSpare() => new(this, new BoxShape(1f, 1f, 1f), JVector.Zero, JMatrix.Identity);
+
     internal override void BuildShapes(in ShapePlacement place, List<RigidBodyShape> into)
     {
         var s = Vector3.Max(_size * place.Scale, new Vector3(1e-3f));

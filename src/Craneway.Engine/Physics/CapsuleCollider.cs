@@ -1,6 +1,7 @@
 using System.Numerics;
 using Craneway.Engine.Serialization;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Craneway.Engine.Physics;
 
@@ -24,6 +25,8 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set { _height = value; ShapeChanged(); }
     }
+
+    private protected override ColliderShape MakeSpare() => new(this, new CapsuleShape(0.5f, 1f), JVector.Zero, JMatrix.Identity);
 
     internal override void BuildShapes(in ShapePlacement place, List<RigidBodyShape> into)
     {

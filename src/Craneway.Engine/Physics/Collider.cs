@@ -84,6 +84,15 @@ public abstract class Collider : Component, IRegistryItem
         return spare;
     }
 
+    /// <summary>A shape of this collider's kind to refit on joining a body, or null for kinds that always build theirs.</summary>
+    private protected virtual ColliderShape? MakeSpare() => null;
+
+    // One made switched off is switched on later, mid-race for a ragdoll's second collider set: its shape is made now.
+    protected override void OnCreate()
+    {
+        if (!Enabled) Spare ??= MakeSpare();
+    }
+
     protected override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
     protected override void OnDisable() => World?.RemoveCollider(this);
     protected override void OnDestroy() => World?.RemoveCollider(this);

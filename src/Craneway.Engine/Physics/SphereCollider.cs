@@ -1,6 +1,7 @@
 using System.Numerics;
 using Craneway.Engine.Serialization;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Craneway.Engine.Physics;
 
@@ -14,6 +15,8 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set { _radius = value; ShapeChanged(); }
     }
+
+    private protected override ColliderShape MakeSpare() => new(this, new SphereShape(0.5f), JVector.Zero, JMatrix.Identity);
 
     internal override void BuildShapes(in ShapePlacement place, List<RigidBodyShape> into)
     {
