@@ -187,6 +187,12 @@ public class RoutineTests
         w.Host.Frames(3);
         Assert.Equal(new object[] { "a", "c", "d" }, fired);
 
+        routines.StartAfterFrameEnds(owner, 2, note, "g");
+        w.Host.Frame();
+        Assert.DoesNotContain("g", fired);
+        w.Host.Frame();
+        Assert.Contains("g", fired);
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 4; i++)
         {
