@@ -1,6 +1,7 @@
 using System.Numerics;
 using Craneway.Engine.Serialization;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Craneway.Engine.Physics;
 
@@ -15,9 +16,16 @@ public sealed class BoxCollider : Collider
         set { _size = value; ShapeChanged(); }
     }
 
+    private protected override ColliderShape MakeSpare() => new(this, new BoxShape(1f, 1f, 1f), JVector.Zero, JMatrix.Identity);
+
     internal override void BuildShapes(in ShapePlacement place, List<RigidBodyShape> into)
     {
         var s = Vector3.Max(_size * place.Scale, new Vector3(1e-3f));
-        into.Add(new ColliderShape(this, new BoxShape(s.X, s.Y, s.Z), place.ToBody(Center).ToJ(), place.RotationMatrix));
+        if (TakeSpare(place, out BoxShape box) is { } spare)
+        {
+            box.Size = new JVector(s.X, s.Y, s.Z);
+            into.Add(spare);
+        }
+        else into.Add(new ColliderShape(this, new BoxShape(s.X, s.Y, s.Z), place.ToBody(Center).ToJ(), place.RotationMatrix));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Craneway.Engine.Serialization;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Craneway.Engine.Physics;
 
@@ -25,12 +26,20 @@ public sealed class CapsuleCollider : Collider
         set { _height = value; ShapeChanged(); }
     }
 
+    private protected override ColliderShape MakeSpare() => new(this, new CapsuleShape(0.5f, 1f), JVector.Zero, JMatrix.Identity);
+
     internal override void BuildShapes(in ShapePlacement place, List<RigidBodyShape> into)
     {
         var s = place.Scale;
         float r = MathF.Max(_radius * MathF.Max(s.X, s.Z), 1e-3f);
         float h = _height * s.Y;
         float length = MathF.Max(h - 2f * r, 0f);
-        into.Add(new ColliderShape(this, new CapsuleShape(r, length), place.ToBody(Center).ToJ(), place.RotationMatrix));
+        if (TakeSpare(place, out CapsuleShape capsule) is { } spare)
+        {
+            capsule.Radius = r;
+            capsule.Length = length;
+            into.Add(spare);
+        }
+        else into.Add(new ColliderShape(this, new CapsuleShape(r, length), place.ToBody(Center).ToJ(), place.RotationMatrix));
     }
 }

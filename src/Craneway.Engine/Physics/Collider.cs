@@ -27,6 +27,8 @@ public abstract class Collider : Component, IRegistryItem
     internal bool OwnsJBody;
     internal int SyncedVersion;
     internal readonly List<RigidBodyShape> Shapes = new(1);
+    /// <summary>The shape it had on the body it last left, refitted instead of rebuilt when it joins a body again.</summary>
+    internal ColliderShape? Spare;
 
     /// <summary>Its place among the world's triggers.</summary>
     int IRegistryItem.RegistrySlot { get; set; } = -1;
@@ -69,6 +71,27 @@ public abstract class Collider : Component, IRegistryItem
     internal abstract void BuildShapes(in ShapePlacement place, List<RigidBodyShape> into);
 
     protected void ShapeChanged() => World?.RebuildShapes(this);
+
+    /// <summary>The spare shape (once) if it wraps a <typeparamref name="T"/>, placed by <paramref name="place"/> about <see cref="Center"/>.</summary>
+    private protected ColliderShape? TakeSpare<T>(in ShapePlacement place, out T inner) where T : RigidBodyShape
+    {
+        var spare = Spare;
+        Spare = null;
+        if (spare?.OriginalShape is not T t) { inner = null!; return null; }
+        inner = t;
+        spare.Translation = place.ToBody(Center).ToJ();
+        spare.Transformation = place.RotationMatrix;
+        return spare;
+    }
+
+    /// <summary>A shape of this collider's kind to refit on joining a body, or null for kinds that always build theirs.</summary>
+    private protected virtual ColliderShape? MakeSpare() => null;
+
+    // One made switched off is switched on later, mid-race for a ragdoll's second collider set: its shape is made now.
+    protected override void OnCreate()
+    {
+        if (!Enabled) Spare ??= MakeSpare();
+    }
 
     protected override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
     protected override void OnDisable() => World?.RemoveCollider(this);

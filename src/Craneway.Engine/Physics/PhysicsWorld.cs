@@ -231,7 +231,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     internal void AddBody(RigidBody rb)
     {
         if (rb.World is not null) return;
-        var jb = Jitter.CreateRigidBody();
+        var jb = JitterBodies.Create(Jitter);
         jb.Tag = rb;
         jb.Damping = (0f, 0f);
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -357,6 +357,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         if (c.World != this) return;
         var body = c.Body;
         Detach(c);
+        c.Spare = null; // fresh shapes and proxies
         Attach(c, body);
     }
 
@@ -383,7 +384,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         var ct = c.Transform;
         if (body is null)
         {
-            jb = Jitter.CreateRigidBody();
+            jb = JitterBodies.Create(Jitter);
             jb.Tag = c;
             jb.MotionType = MotionType.Static;
             jb.Position = ct.Position.ToJ();
@@ -427,6 +428,8 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
             _owners.Remove(s.ShapeId);
             if (!c.OwnsJBody) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
+        // A ragdoll swaps collider sets on every fall and ride: its one shape waits to be refitted.
+        c.Spare = !c.OwnsJBody && c.Shapes.Count == 1 ? c.Shapes[0] as ColliderShape : null;
         c.Shapes.Clear();
         if (c.OwnsJBody)
         {

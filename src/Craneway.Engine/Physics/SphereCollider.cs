@@ -1,6 +1,7 @@
 using System.Numerics;
 using Craneway.Engine.Serialization;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Craneway.Engine.Physics;
 
@@ -15,10 +16,17 @@ public sealed class SphereCollider : Collider
         set { _radius = value; ShapeChanged(); }
     }
 
+    private protected override ColliderShape MakeSpare() => new(this, new SphereShape(0.5f), JVector.Zero, JMatrix.Identity);
+
     internal override void BuildShapes(in ShapePlacement place, List<RigidBodyShape> into)
     {
         var s = place.Scale;
         float r = MathF.Max(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-3f);
-        into.Add(new ColliderShape(this, new SphereShape(r), place.ToBody(Center).ToJ(), place.RotationMatrix));
+        if (TakeSpare(place, out SphereShape sphere) is { } spare)
+        {
+            sphere.Radius = r;
+            into.Add(spare);
+        }
+        else into.Add(new ColliderShape(this, new SphereShape(r), place.ToBody(Center).ToJ(), place.RotationMatrix));
     }
 }

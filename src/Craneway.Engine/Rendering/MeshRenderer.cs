@@ -66,12 +66,12 @@ public sealed class MeshRenderer : Component, IRegistryItem
     /// <summary>The colour drawn: this renderer's own "_Color" if set, else the material's.</summary>
     public Color EffectiveColor => _hasColorOverride ? _colorOverride : SharedMaterial?.Color ?? Color.White;
 
-    /// <summary>Sets "_Color" on this renderer only; the shared material is left alone.</summary>
+    /// <summary>Sets "_Color" on this renderer only; the shared material is left alone. Kept in a field, not in
+    /// <see cref="Overrides"/>, so tinting a racer mid-race allocates nothing.</summary>
     public void SetColorOverride(Color color)
     {
         _colorOverride = color;
         _hasColorOverride = true;
-        Overrides.SetColor(Material.ColorProperty, color);
     }
 
     public void ClearColorOverride()

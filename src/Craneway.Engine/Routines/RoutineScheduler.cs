@@ -13,26 +13,81 @@ namespace Craneway.Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = new();
+    private readonly Stack<Routine> _pool = new();
+    private readonly Stack<DelayedCall> _calls = new();
     private readonly Clock _clock;
 
     internal RoutineScheduler(Clock clock) { _clock = clock; }
 
     public int Count => _routines.Count;
 
-    public Routine Start(Component owner, IEnumerator body)
+    public Routine Start(Component owner, IEnumerator body) => Begin(new Routine(owner), body);
+
+    /// <summary>
+    /// Starts a routine from the pool, so a routine started again and again allocates nothing. A reusable body
+    /// hears when its run has ended; the handle goes inert then.
+    /// </summary>
+    public RoutineHandle StartPooled(Component owner, IReusableRoutine body)
     {
-        var r = new Routine(owner);
+        var r = _pool.Count > 0 ? _pool.Pop() : new Routine(owner) { Pooled = true };
+        r.Owner = owner;
+        r.IsRunning = true;
+        var handle = new RoutineHandle(r);
+        Begin(r, body);
+        if (!r.IsRunning && !r.Listed) Retire(r); // never started
+        return handle;
+    }
+
+    /// <summary>Calls <paramref name="call"/> after <paramref name="seconds"/> of scaled game time (at the earliest the next frame).</summary>
+    public RoutineHandle StartDelayedCall(Component owner, float seconds, Action? call)
+        => StartPooled(owner, NextCall().Set(seconds, 0, call, null, null));
+
+    /// <summary>As <see cref="StartDelayedCall(Component, float, Action?)"/>, passing <paramref name="argument"/> to a call made once.</summary>
+    public RoutineHandle StartDelayedCall(Component owner, float seconds, Action<object> call, object argument)
+        => StartPooled(owner, NextCall().Set(seconds, 0, null, call, argument));
+
+    /// <summary>Calls <paramref name="call"/> with <paramref name="argument"/> once <paramref name="frameEnds"/> frames have been drawn.</summary>
+    public RoutineHandle StartAfterFrameEnds(Component owner, int frameEnds, Action<object> call, object argument)
+        => StartPooled(owner, NextCall().Set(0f, Math.Max(1, frameEnds), null, call, argument));
+
+    /// <summary>Prepares this many pooled routines and delayed calls, so starting them later allocates nothing.</summary>
+    public void Reserve(int routines)
+    {
+        while (_pool.Count < routines) _pool.Push(new Routine(null!) { Pooled = true, IsRunning = false });
+        while (_calls.Count < routines) _calls.Push(new DelayedCall(_calls));
+    }
+
+    private DelayedCall NextCall() => _calls.Count > 0 ? _calls.Pop() : new DelayedCall(_calls);
+
+    private Routine Begin(Routine r, IEnumerator body)
+    {
+        var owner = r.Owner;
+        r.Body = body;
         if (!owner.IsAlive() || !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"routine not started: {owner} is not active");
             r.IsRunning = false;
             return r;
         }
-        (owner.Routines ??= new List<Routine>()).Add(r);
+        r.LinkToOwner();
         r.Stack.Add(body);
+        r.Listed = true;
         _routines.Add(r);
         Advance(r);
         return r;
+    }
+
+    /// <summary>A pooled routine that has left the list goes back to the pool; its body hears that its run ended.</summary>
+    private void Retire(Routine r)
+    {
+        r.Listed = false;
+        var body = r.Body;
+        r.Body = null;
+        if (!r.Pooled) return;
+        r.Run++;
+        r.Wait = Routine.WaitKind.None;
+        _pool.Push(r);
+        (body as IReusableRoutine)?.Ended();
     }
 
     internal void ResumePhysicsStep() => Resume(Pass.Step);
@@ -62,7 +117,14 @@ public sealed class RoutineScheduler
             };
             if (ready) Advance(r);
         }
-        _routines.RemoveAll(static r => !r.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning) _routines[kept++] = r;
+            else Retire(r);
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private static bool Test(Routine r)

@@ -18,7 +18,8 @@ public abstract class Component : EngineObject
     internal bool Registered;
     internal bool PendingDestroy;
     internal int FrameSlot = -1, StepSlot = -1, AfterSlot = -1;
-    internal List<Routine>? Routines;
+    /// <summary>The latest of its running routines; each links to the one started before it.</summary>
+    internal Routine? LastRoutine;
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
@@ -79,6 +80,9 @@ public abstract class Component : EngineObject
     /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
 
+    /// <summary>Calls <paramref name="call"/> after <paramref name="seconds"/> of scaled game time, through a pooled routine of this component.</summary>
+    public RoutineHandle CallLater(float seconds, Action call) => Runtime.Current.Routines.StartDelayedCall(this, seconds, call);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null && ReferenceEquals(routine.Owner, this)) routine.Stop();
@@ -86,9 +90,12 @@ public abstract class Component : EngineObject
 
     public void StopAllRoutines()
     {
-        if (Routines is null) return;
-        for (int i = Routines.Count - 1; i >= 0; i--) Routines[i].Stop();
-        Routines.Clear();
+        // Latest first; a routine that is no longer running just leaves the chain.
+        while (LastRoutine is { } r)
+        {
+            if (r.IsRunning) r.Stop();
+            else r.UnlinkFromOwner();
+        }
     }
 
     // ---- lookups ----

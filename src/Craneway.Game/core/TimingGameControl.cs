@@ -49,7 +49,7 @@ public sealed class TimingGameControl : Singleton<TimingGameControl>
     public float gemMultiplier = 1f;
     public bool canPlayCollectibleHaptic = true;
 
-    private readonly CustomDelegate _allowCollectibleHaptic;
+    private readonly Action _allowCollectibleHaptic;
     private bool _hapticCooldownPending;
     private float _hapticCooldownEnd;
 

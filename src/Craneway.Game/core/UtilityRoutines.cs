@@ -1,4 +1,4 @@
-using System.Collections;
+using Craneway.Engine;
 using Craneway.Engine.Routines;
 
 namespace Craneway.Game.Core;
@@ -8,15 +8,13 @@ public sealed class UtilityRoutines : Singleton<UtilityRoutines>
 {
     protected override void OnCreate() => RegisterAsInstance();
 
-    /// <summary>Calls <paramref name="customDelegate"/> after <paramref name="delay"/> seconds of game time; never synchronously.</summary>
-    public Routine DelayedCall(float delay, CustomDelegate? customDelegate) => StartRoutine(Delayed(delay, customDelegate));
+    /// <summary>Calls <paramref name="call"/> after <paramref name="delay"/> seconds of game time; never synchronously.</summary>
+    public RoutineHandle DelayedCall(float delay, Action? call) => Runtime.Current.Routines.StartDelayedCall(this, delay, call);
+
+    /// <summary>As <see cref="DelayedCall(float, Action?)"/>, handing <paramref name="argument"/> to a call bound once.</summary>
+    public RoutineHandle DelayedCall(float delay, Action<object> call, object argument)
+        => Runtime.Current.Routines.StartDelayedCall(this, delay, call, argument);
 
     /// <summary>Cancels every pending delayed call.</summary>
     public void StopAll() => StopAllRoutines();
-
-    private static IEnumerator Delayed(float delay, CustomDelegate? customDelegate)
-    {
-        yield return new WaitSeconds(delay);
-        customDelegate?.Invoke();
-    }
 }

@@ -40,7 +40,7 @@ public class TimingDonmeDolap : TimingVehicle
     public SceneObject? _particle;
 
     private Action? _onTourComplete, _onStepUpdate, _onStepComplete;
-    private CustomDelegate? _release;
+    private Action? _release;
 
     private void Callbacks()
     {

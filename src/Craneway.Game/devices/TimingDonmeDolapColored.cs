@@ -23,7 +23,7 @@ public class TimingDonmeDolapColored : TimingDonmeDolap
     [NonSerialized] public Material? correctMaterial;
 
     private readonly List<Material> _working = new();
-    private CustomDelegate? _wrongRelease;
+    private Action? _wrongRelease;
 
     public override void CustomStart()
     {

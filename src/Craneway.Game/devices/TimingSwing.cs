@@ -46,7 +46,7 @@ public class TimingSwing : TimingVehicle
     public Vector3 vehicleStartingEuler;
 
     private Action? _onUpdate, _onComplete;
-    private CustomDelegate? _release;
+    private Action? _release;
 
     public override void CustomStart()
     {

@@ -56,12 +56,15 @@ public class TimingVehicle : Component
     public List<Transform> destroyTransforms = new();
     [NonSerialized] public SceneObject? destroyParent;
     [NonSerialized] public Routine? shrinkRoutine;
-    [NonSerialized] public Routine? forceRoutine;
+    [NonSerialized] public RoutineHandle forceRoutine;
 
     /// <summary>The sockets below the device.</summary>
     [NonSerialized] public List<TimingSnap> snaps = new();
 
-    private CustomDelegate? _customStart;
+    private Action? _customStart;
+    private readonly Stack<RiderThrow> _throws;
+
+    public TimingVehicle() => _throws = RiderThrow.PoolFor(this);
     private LevelScript? _subscribedLevel;
 
     protected override void OnCreate()
@@ -247,8 +250,10 @@ public class TimingVehicle : Component
         {
             if (shouldAddForce)
             {
-                StopRoutine(forceRoutine);
-                forceRoutine = StartRoutine(Throw(rider, snap));
+                forceRoutine.Stop();
+                var forward = snap?.onLoseControlForceT?.Forward ?? Transform.Forward;
+                var direction = forward.LengthSquared() > 0f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+                forceRoutine = Runtime.Current.Routines.StartPooled(this, RiderThrow.Take(_throws, this, rider, direction));
             }
             else
             {
@@ -271,36 +276,6 @@ public class TimingVehicle : Component
         rider.ragdollPuppet?.Resurrect();
         rider.isInVehicle = false;
         rider.behaviourPuppet?.ExitVehicle();
-    }
-
-    /// <summary>Pushes the rider's hips along the socket's force direction for <see cref="forceDuration"/>, step by step.</summary>
-    private IEnumerator Throw(TimingCharacterScript rider, TimingSnap? snap)
-    {
-        var forward = snap?.onLoseControlForceT?.Forward ?? Transform.Forward;
-        var direction = forward.LengthSquared() > 0f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-        rider.isForcing = true;
-        TimingSnap.FreeHead(rider);
-        while (!rider.charControlDidResetVel) yield return WaitPhysicsStep.Instance;
-        rider.SetRagdollVelocityZero();
-        if (rider.behaviourPuppet is not null) rider.behaviourPuppet.canGetUp = false;
-        float mass = TimingGameControl.I?.charRagDollMass ?? 20f;
-        var force = direction * (mass * forceAmount);
-        float elapsed = 0f;
-        float step = Runtime.Current.Clock.PhysicsStep;
-        // A little slack, so that summed steps (5 × 0.02 falls just short of 0.1 in floats) do not add a step.
-        while (elapsed < forceDuration - step * 1e-3f)
-        {
-            rider.hipRb?.AddForce(force, ForceMode.Force);
-            elapsed += step;
-            yield return WaitPhysicsStep.Instance;
-        }
-        rider.ragdollPuppet?.Resurrect();
-        if (rider.behaviourPuppet is not null) rider.behaviourPuppet.canGetUp = true;
-        rider.isForcing = false;
-        rider.charControlDidResetVel = false;
-        rider.isInVehicle = false;
-        rider.behaviourPuppet?.ExitVehicle();
-        forceRoutine = null;
     }
 
     /// <summary>After <see cref="vanishDelay"/>, the destroy parts shrink together frame by frame, then the device goes.</summary>
@@ -329,16 +304,10 @@ public class TimingVehicle : Component
     }
 
     /// <summary>Runs <paramref name="call"/> after <paramref name="delay"/> seconds through the scene's delayed calls (cancelled with them).</summary>
-    protected void DelayedCall(float delay, CustomDelegate call)
+    protected void DelayedCall(float delay, Action call)
     {
         if (UtilityRoutines.I is { } calls) calls.DelayedCall(delay, call);
-        else StartRoutine(Delayed(delay, call));
-    }
-
-    private static IEnumerator Delayed(float delay, CustomDelegate call)
-    {
-        yield return new WaitSeconds(delay);
-        call();
+        else CallLater(delay, call);
     }
 
     public virtual void OnFingerDown() { }

@@ -53,7 +53,7 @@ public sealed class LevelScript : Component
     [NonSerialized] public List<PlatformScript> platformScripts = new();
     [NonSerialized] public int currentPlace = 1;
     /// <summary>Invoked once when every piece is placed and active; devices start on it.</summary>
-    public CustomDelegate? OnPlatformsInitiated;
+    public Action? OnPlatformsInitiated;
 
     /// <summary>The lane points of the last generation (its segments were handed to the path manager).</summary>
     [NonSerialized] public CourseLanes lanes = new();

@@ -73,8 +73,7 @@ public sealed class LevelEndPoleDancer : TimingVehicle
     public const int UnsetSpinSegments = 6;
     public const float RodSpin = -360f;
 
-    private readonly Action _onRiseUpdate, _onRiseComplete, _onRodReady, _winAtTopAction;
-    private readonly CustomDelegate _winAtTop;
+    private readonly Action _onRiseUpdate, _onRiseComplete, _onRodReady, _winAtTop;
 
     public LevelEndPoleDancer()
     {
@@ -82,7 +81,6 @@ public sealed class LevelEndPoleDancer : TimingVehicle
         _onRiseComplete = OnTopReached;
         _onRodReady = OnRodReady;
         _winAtTop = WinAtTop;
-        _winAtTopAction = WinAtTop;
     }
 
     public override void CustomStart()
@@ -227,7 +225,7 @@ public sealed class LevelEndPoleDancer : TimingVehicle
             else grow.SetEase(Ease.OutBack);
         }
         if (UtilityRoutines.I is { } delays) delays.DelayedCall(poleMoveEndDelay, _winAtTop);
-        else Tween.DelayedCall(poleMoveEndDelay, _winAtTopAction, ignoreTimeScale: false);
+        else Tween.DelayedCall(poleMoveEndDelay, _winAtTop, ignoreTimeScale: false);
     }
 
     private void WinAtTop()

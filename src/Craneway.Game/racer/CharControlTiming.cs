@@ -61,10 +61,11 @@ public class CharControlTiming : CharControlTest
     public float tempSpeed;
     public bool shouldJump;
     public bool shouldPushBack;
-    [NonSerialized] public Routine? pushBackTween;
-    [NonSerialized] public Routine? pushBackRoutine;
+    [NonSerialized] public RoutineHandle pushBackTween;
+    [NonSerialized] public RoutineHandle pushBackRoutine;
     public bool Cancheck = true;
 
+    private readonly Action _endPushBack;
     private bool _recheckPending;
     private float _recheckAt;
     private UIRect? _pressingImageRect;
@@ -72,6 +73,8 @@ public class CharControlTiming : CharControlTest
 
     /// <summary>The upper reach angle of the current input mode (a finished racer holds it).</summary>
     public float UpperAngleLimit => isTapAndHold ? tapAndHoldAngleLimits.Y : notTapAndHoldAngleLimit;
+
+    public CharControlTiming() => _endPushBack = EndPushBack;
 
     protected override void OnCreate()
     {
@@ -125,8 +128,8 @@ public class CharControlTiming : CharControlTest
             state.move = Vector3.Zero;
             tempSpeed = 0f;
             isPressing = false;
-            StopRoutine(pushBackRoutine);
-            pushBackRoutine = StartRoutine(PushBackCooldown());
+            pushBackRoutine.Stop();
+            pushBackRoutine = CallLater(TimingGameControl.I?.pushBackCooldown ?? DefaultPushBackCooldown, _endPushBack);
             return;
         }
         if (shouldJump)
@@ -287,11 +290,7 @@ public class CharControlTiming : CharControlTest
         return zeroToFullAngleSpeedCurve.Evaluate((rotatingParentXRot - s) / (m - s));
     }
 
-    private IEnumerator PushBackCooldown()
-    {
-        yield return new WaitSeconds(TimingGameControl.I?.pushBackCooldown ?? DefaultPushBackCooldown);
-        state.pushedBack = false;
-    }
+    private void EndPushBack() => state.pushedBack = false;
 
     protected override void OnPhysicsStep()
     {
@@ -432,8 +431,8 @@ public class CharControlTiming : CharControlTest
     {
         charScript?.characterThirdPerson?.StopPushBack();
         shouldPushBack = false;
-        StopRoutine(pushBackRoutine);
-        pushBackRoutine = null;
+        pushBackRoutine.Stop();
+        pushBackRoutine = default;
         state.pushedBack = false;
         state.pushBackPow = 0f;
         state.pushDir = new Vector3(0f, 0f, -1f);

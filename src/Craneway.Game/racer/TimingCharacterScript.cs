@@ -60,7 +60,7 @@ public class TimingCharacterScript : Component
     public float lastSpeed;
     /// <summary>The racer may be pushed back (false during the push cooldown).</summary>
     public bool canPush = true;
-    public Routine? pushRoutine;
+    public RoutineHandle pushRoutine;
     /// <summary>The lane path segment the racer follows (set by the race path).</summary>
     public PathComponent? charPath;
     /// <summary>A device is throwing the racer; the controller then leaves the body to it.</summary>
@@ -76,9 +76,14 @@ public class TimingCharacterScript : Component
     private bool _pendingLock;
     private bool _subscribed;
     private LevelScript? _level;
-    private readonly CustomDelegate _winUnlessOnPole;
+    private readonly Action _winUnlessOnPole;
+    private readonly Stack<PushCooldown> _pushCooldowns;
 
-    public TimingCharacterScript() => _winUnlessOnPole = WinUnlessOnPole;
+    public TimingCharacterScript()
+    {
+        _winUnlessOnPole = WinUnlessOnPole;
+        _pushCooldowns = PushCooldown.PoolFor(this);
+    }
 
     protected override void OnStart()
     {
@@ -163,8 +168,8 @@ public class TimingCharacterScript : Component
         RequestControllerPushBack(pushDir, pushForce);
         ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.MissPlug, contact, effectRotation);
         if (!isBot) SoundManager.I?.Play("pushForce");
-        StopRoutine(pushRoutine);
-        pushRoutine = StartRoutine(PushCooldown());
+        pushRoutine.Stop();
+        pushRoutine = Runtime.Current.Routines.StartPooled(this, PushCooldown.Take(this, _pushCooldowns));
     }
 
     /// <summary>World up, or along / against the controller body's forward direction.</summary>
@@ -193,18 +198,6 @@ public class TimingCharacterScript : Component
         st.move = Vector3.Zero;
     }
 
-    private IEnumerator PushCooldown()
-    {
-        float cooldown = TimingGameControl.I?.pushBackCooldown ?? 0.4f;
-        yield return WaitEndOfFrame.Instance;
-        yield return new WaitSeconds(cooldown);
-        if (charControlTiming is not null and not CharControlTiming) charControlTiming.state.pushedBack = false;
-        yield return new WaitSeconds(0.1f);
-        yield return WaitEndOfFrame.Instance;
-        canPush = true;
-        pushRoutine = null;
-    }
-
     /// <summary>
     /// The head plugged into a device: riding, limp and unpinned; a running push is cancelled and the push cooldown
     /// cut short, so the racer is pushable again once the device lets go.
@@ -212,10 +205,10 @@ public class TimingCharacterScript : Component
     public void EnterVehicle()
     {
         isInVehicle = true;
-        if (pushRoutine is { IsRunning: true })
+        if (pushRoutine.IsRunning)
         {
-            StopRoutine(pushRoutine);
-            pushRoutine = null;
+            pushRoutine.Stop();
+            pushRoutine = default;
             canPush = true;
         }
         behaviourPuppet?.EnterVehicle();

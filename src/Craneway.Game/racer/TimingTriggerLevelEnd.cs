@@ -16,7 +16,8 @@ public sealed class TimingTriggerLevelEnd : Component, ITriggerListener
     /// <summary>Camera target at the finish.</summary>
     public Transform? lerpTargetT;
     /// <summary>Racers that have finished, in order.</summary>
-    public List<TimingCharacterScript> activatedChars = new();
+    // Room for the racers of all three lanes, made with the course, not when the first one finishes.
+    public List<TimingCharacterScript> activatedChars = new(4);
     public bool canBonus = true;
     /// <summary>Camera speed multiplier towards the finish.</summary>
     public float CamTransSpeed = 1f;

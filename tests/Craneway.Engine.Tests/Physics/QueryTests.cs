@@ -45,6 +45,39 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_collider_enabled_again_on_its_body_has_the_size_and_place_it_has_then()
+    {
+        using var f = new PhysicsFixture();
+        var body = f.BoxBody("crate", new Vector3(0, 0, 5), new Vector3(1), kinematic: true);
+        var box = body.SceneObject.GetComponent<BoxCollider>()!;
+        box.Enabled = false;
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100, Physics.AllLayers, out _));
+
+        box.Size = new Vector3(3); // changed while out of the world
+        box.Center = new Vector3(0, 0, 1);
+        box.Enabled = true;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100, Physics.AllLayers, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 3); // centre 6, half-size 1.5
+        Assert.Same(body, hit.Body);
+
+        // One made switched off gets its shape placed when first switched on: a long box on a turned child.
+        var child = f.Object("arm", new Vector3(0, 0, 5), parent: body.Transform);
+        child.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        child.SetActive(false);
+        var off = child.AddComponent<BoxCollider>();
+        off.Enabled = false;
+        child.SetActive(true); // created switched off
+        SceneObject.Destroy(box);
+        f.Host.Frame();
+        off.Size = new Vector3(4, 1, 1); // local X is world Z once turned
+        off.Enabled = true;
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 6.5f), -Vector3.UnitY, 100, Physics.AllLayers, out hit));
+        Assert.Same(off, hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.False(Physics.Raycast(new Vector3(1.5f, 5, 5), -Vector3.UnitY, 100, Physics.AllLayers, out _));
+    }
+
+    [Fact]
     public void Queries_skip_triggers_unless_asked_and_overlap_lists_colliders_in_creation_order()
     {
         using var f = new PhysicsFixture();

@@ -8,6 +8,7 @@ namespace Craneway.Engine.Tests.Routines;
 public class RoutineTests
 {
     private sealed class Op : IAsyncOperation { public bool IsDone { get; set; } }
+    private sealed class Quiet : Component { }
 
     private static Probe Owner() => TestWorld.AddProbe(SceneObject.Create("Owner"), "o");
 
@@ -97,6 +98,14 @@ public class RoutineTests
         Assert.False(stopped.IsRunning);
         w.Host.Frame();
         Assert.Equal(new[] { "parent:begin", "child:begin", "stopped:begin", "child:end", "parent:end" }, log);
+
+        // Stopping one out of the middle leaves the others to a stop-all.
+        var first = owner.StartRoutine(Mark(log, "a", new WaitSeconds(1)));
+        var middle = owner.StartRoutine(Mark(log, "b", new WaitSeconds(1)));
+        var last = owner.StartRoutine(Mark(log, "c", new WaitSeconds(1)));
+        middle.Stop();
+        owner.StopAllRoutines();
+        Assert.False(first.IsRunning || last.IsRunning);
     }
 
     [Theory]
@@ -150,5 +159,56 @@ public class RoutineTests
         w.Host.Frame();
         Assert.Equal(thread, ranOn);
         Assert.True(task.IsCompleted);
+    }
+
+    [Fact]
+    public void Pooled_delayed_calls_keep_their_own_arguments_and_an_old_handle_never_stops_a_later_run()
+    {
+        using var w = new TestWorld(frameDuration: 0.1f);
+        var owner = SceneObject.Create("Owner").AddComponent<Quiet>(); // a probe would journal every frame
+        var routines = w.Runtime.Routines;
+        var fired = new List<object>(16); // room enough, so only the routines could allocate below
+        Action<object> note = fired.Add;
+        w.Host.Frame();
+
+        var first = routines.StartDelayedCall(owner, 0.1f, note, "a");
+        var stopped = routines.StartDelayedCall(owner, 0.1f, note, "b");
+        stopped.Stop();
+        w.Host.Frames(3);
+        Assert.Equal(new object[] { "a" }, fired);
+        Assert.False(first.IsRunning);
+
+        // Both runs have ended, so these take their routines and bodies from the pools.
+        var later = routines.StartDelayedCall(owner, 0.1f, note, "c");
+        var other = owner.CallLater(0.1f, () => fired.Add("d"));
+        first.Stop();
+        stopped.Stop();
+        Assert.True(later.IsRunning && other.IsRunning);
+        w.Host.Frames(3);
+        Assert.Equal(new object[] { "a", "c", "d" }, fired);
+
+        routines.StartAfterFrameEnds(owner, 2, note, "g");
+        w.Host.Frame();
+        Assert.DoesNotContain("g", fired);
+        w.Host.Frame();
+        Assert.Contains("g", fired);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++)
+        {
+            routines.StartDelayedCall(owner, 0.1f, note, "e");
+            routines.StartDelayedCall(owner, 0.1f, note, "f").Stop();
+            w.Host.Frames(3);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, CountOf(fired, "e"));
+        Assert.Equal(0, CountOf(fired, "f"));
+    }
+
+    private static int CountOf(List<object> items, object item)
+    {
+        int n = 0;
+        foreach (var x in items) if (Equals(x, item)) n++;
+        return n;
     }
 }

@@ -55,7 +55,7 @@ public sealed class BotPlayTests
         Assert.False(bot.canPlay || bot.botCanPlay || bot.isBotPressing);
         Assert.Equal(0f, bot.tempSpeed);
         Assert.Equal(Vector3.Zero, bot.state.move);
-        Assert.False(bot.checkStartStopRoutine is { IsRunning: true });
+        Assert.False(bot.checkStartStopRoutine.IsRunning);
         f.Host.RunFor(20f); // no phase check is left to start it again
         Assert.False(bot.isBotPressing);
     }
@@ -73,7 +73,7 @@ public sealed class BotPlayTests
             f.Host.RunFor(0.5f);
             Assert.True(bot.isBotPressing);
             Assert.Equal(TimingBotBehaviourType.Normal, bot.GetCurrentBehaviourType());
-            Assert.True(bot.checkStartStopRoutine!.IsRunning);
+            Assert.True(bot.checkStartStopRoutine.IsRunning);
             Assert.True(bot.rotatingParentXRot > 70f, $"neck at {bot.rotatingParentXRot}");
             Assert.Equal(0f, bot.tempSpeed);
             Assert.Equal(Vector3.Zero, bot.state.move);

@@ -1,5 +1,5 @@
-using System.Collections;
 using System.Numerics;
+using Craneway.Engine;
 using Craneway.Engine.Paths;
 using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
@@ -28,6 +28,10 @@ public sealed class PathManager : Component
     public PathComponent? _leftPath2;
     /// <summary>Sideways distance of the right and left lanes from the middle lane.</summary>
     public float offset = 1.5f;
+
+    private readonly Action<object> _swap;
+
+    public PathManager() => _swap = Swap;
 
     [NonSerialized] public List<List<Vector3>> PathPointsMid = new();
     [NonSerialized] public List<List<Vector3>> PathPointsRight = new();
@@ -104,14 +108,14 @@ public sealed class PathManager : Component
             staging.Path = spline;
         }
         else Show(staging, segments[count]);
-        StartRoutine(ıeMethod(path));
+        Runtime.Current.Routines.StartAfterFrameEnds(this, SwapDelayFrames, _swap, path);
         return segments.Count != count + 1;
     }
 
     /// <summary>After eight ends of frame, the racer's path takes the segment built on its staging path.</summary>
-    private IEnumerator ıeMethod(PathComponent path)
+    private void Swap(object lane)
     {
-        for (int i = 0; i < SwapDelayFrames; i++) yield return WaitEndOfFrame.Instance;
+        var path = (PathComponent)lane;
         if (ReferenceEquals(path, _midPath) && _midPath2 is not null) path.Path = _midPath2.Path;
         if (ReferenceEquals(path, _rightPath) && _rightPath2 is not null) path.Path = _rightPath2.Path;
         if (ReferenceEquals(path, _leftPath) && _leftPath2 is not null) path.Path = _leftPath2.Path;

@@ -18,7 +18,8 @@ public sealed class ColorChanger : Component, ITriggerListener
     public MeshRenderer? colorChangerRenderer;
     [NonSerialized] public TimingDonmeDolapColored? currentColoredDonmeDolap;
     public Material? currentMat;
-    [NonSerialized] public List<TimingCharacterScript> activatedChars = new();
+    // Room for the racers of all three lanes, made with the course, not when the first one passes.
+    [NonSerialized] public List<TimingCharacterScript> activatedChars = new(4);
 
     protected override void OnStart() => currentColoredDonmeDolap = GetComponentInParent<TimingDonmeDolapColored>();
 

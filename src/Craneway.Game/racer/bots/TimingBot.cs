@@ -46,15 +46,20 @@ public class TimingBot : CharControlTiming
     [NonSerialized] public Text? nameText;
     [NonSerialized] public Image? flagSprite;
     public bool isBotPressing;
-    [NonSerialized] public Routine? checkStartStopRoutine;
+    [NonSerialized] public RoutineHandle checkStartStopRoutine;
     public float animCurveTimer;
     public bool botCanPlay;
 
     // The check started beside the phase's own one when play is switched; both stop at the next phase change.
-    private Routine? _sideCheck;
-    private readonly CustomDelegate _recoverFromPushBack;
+    private RoutineHandle _sideCheck;
+    private readonly Action _recoverFromPushBack;
+    private readonly Stack<StartStopCheck> _checks;
 
-    public TimingBot() => _recoverFromPushBack = RecoverFromPushBack;
+    public TimingBot()
+    {
+        _recoverFromPushBack = RecoverFromPushBack;
+        _checks = StartStopCheck.PoolFor(this);
+    }
 
     /// <summary>Swipe mode: its own override or the game's input mode.</summary>
     public bool IsSwipe => shouldOverrideToSwipe || !isTapAndHold;
@@ -166,42 +171,17 @@ public class TimingBot : CharControlTiming
     {
         isBotPressing = newIsMoving;
         StopChecks();
-        checkStartStopRoutine = StartRoutine(CheckStartStop(newIsMoving));
+        checkStartStopRoutine = StartCheck(newIsMoving);
     }
 
     private void StopChecks()
     {
-        StopRoutine(checkStartStopRoutine);
-        StopRoutine(_sideCheck);
-        checkStartStopRoutine = _sideCheck = null;
+        checkStartStopRoutine.Stop();
+        _sideCheck.Stop();
+        checkStartStopRoutine = _sideCheck = default;
     }
 
-    /// <summary>
-    /// Every check interval a roll may ask for the other phase (or withdraw that wish); the wish takes effect once
-    /// the phase has lasted its minimum length, with a fresh behaviour of the current type.
-    /// </summary>
-    private IEnumerator CheckStartStop(bool pressing)
-    {
-        bool wanted = pressing;
-        float threshold = 100f - (pressing ? stopPercentage : movePercentage);
-        var range = pressing ? minMoveTimeInterval : minStopTimeInterval;
-        float minimum = Rng.RangeFloat(range.X, range.Y);
-        float t = 0f;
-        var wait = new WaitSeconds(checkStopMoveInterval);
-        while (true)
-        {
-            yield return wait;
-            if (wanted != isBotPressing && t >= minimum)
-            {
-                ChangeBotBehaviour(_currentTimingBotBehaviourType, false);
-                ChangeIsMoving(!isBotPressing);
-                yield break;
-            }
-            currentPercentage = Rng.RangeFloat(0f, 100f);
-            if (currentPercentage > threshold) wanted = !wanted;
-            t += checkStopMoveInterval;
-        }
-    }
+    private RoutineHandle StartCheck(bool pressing) => Runtime.Current.Routines.StartPooled(this, StartStopCheck.Take(this, _checks, pressing));
 
     /// <summary>
     /// Lets the bot move or holds it. Held during the countdown, it already cycles its phases on <c>Normal</c>;
@@ -237,7 +217,7 @@ public class TimingBot : CharControlTiming
     {
         ChangeBotBehaviour(type, true);
         _sideCheck = checkStartStopRoutine;
-        checkStartStopRoutine = StartRoutine(CheckStartStop(true));
+        checkStartStopRoutine = StartCheck(true);
     }
 
     private float TargetAngle(float input) => IsSwipe
@@ -256,8 +236,8 @@ public class TimingBot : CharControlTiming
             isPressing = isBotPressing = false;
             // A delayed call, so the return to the before-game screen cancels it with the rest.
             var delays = UtilityRoutines.I;
-            pushBackTween?.Stop();
-            pushBackTween = delays is not null ? delays.DelayedCall(PushBackRecovery, _recoverFromPushBack) : StartRoutine(RecoverLater());
+            pushBackTween.Stop();
+            pushBackTween = delays is not null ? delays.DelayedCall(PushBackRecovery, _recoverFromPushBack) : CallLater(PushBackRecovery, _recoverFromPushBack);
             return;
         }
         if (shouldJump)
@@ -321,12 +301,6 @@ public class TimingBot : CharControlTiming
         if (finished) tempSpeed = 1f;
         state.move = forwardVec * tempSpeed;
         state.lookPos = forwardVec * 10f;
-    }
-
-    private IEnumerator RecoverLater()
-    {
-        yield return new WaitSeconds(PushBackRecovery);
-        RecoverFromPushBack();
     }
 
     private void RecoverFromPushBack()

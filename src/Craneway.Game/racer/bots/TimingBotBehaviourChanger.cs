@@ -25,8 +25,18 @@ public sealed class TimingBotBehaviourChanger : Component, ITriggerListener
     public float changeBotBehaviourChance = 70f;
     public Vector2 stopRandomInterval = new(0.5f, 2f);
     public TimingBotBehaviourType botStopBehaviourType = TimingBotBehaviourType.AlwaysZeroInput;
-    [NonSerialized] public List<TimingBot> activatedControllers = new();
+    // Room for the bots of all lanes, made with the course, not when the first one passes.
+    [NonSerialized] public List<TimingBot> activatedControllers = new(4);
     [NonSerialized] public MeshRenderer? _renderer;
+
+    // Bound once: the delayed calls hand them the bot.
+    private readonly Action<object> _resume, _forget;
+
+    public TimingBotBehaviourChanger()
+    {
+        _resume = Resume;
+        _forget = bot => activatedControllers.Remove((TimingBot)bot);
+    }
 
     protected override void OnStart()
     {
@@ -53,7 +63,12 @@ public sealed class TimingBotBehaviourChanger : Component, ITriggerListener
         }
         bot.ChangeBotBehaviour(botStopBehaviourType, false);
         float delay = Rng.RangeFloat(stopRandomInterval.X, stopRandomInterval.Y);
-        UtilityRoutines.I?.DelayedCall(delay, () => { if (bot.IsAlive()) bot.ChangeBotBehaviour(newBehaviourType, true); });
+        UtilityRoutines.I?.DelayedCall(delay, _resume, bot);
+    }
+
+    private void Resume(object bot)
+    {
+        if (bot is TimingBot b && b.IsAlive()) b.ChangeBotBehaviour(newBehaviourType, true);
     }
 
     public void OnTriggerStay(Collider other) { }
@@ -62,7 +77,7 @@ public sealed class TimingBotBehaviourChanger : Component, ITriggerListener
     {
         var bot = BotOf(other);
         if (bot is null || !activatedControllers.Contains(bot)) return;
-        UtilityRoutines.I?.DelayedCall(ForgetAfter, () => activatedControllers.Remove(bot));
+        UtilityRoutines.I?.DelayedCall(ForgetAfter, _forget, bot);
     }
 
     /// <summary>The bot a collider of the right layers belongs to; null for the hero and anything else.</summary>

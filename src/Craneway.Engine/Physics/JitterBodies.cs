@@ -1,0 +1,30 @@
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Craneway.Engine.Physics;
+
+/// <summary>
+/// Makes Jitter bodies with room for their first contacts. Jitter grows a body's contact set and its list of touching
+/// bodies on first contact, which in a race means mid-race; sized when the body is made (while the level is built),
+/// those first contacts allocate nothing.
+/// </summary>
+internal static class JitterBodies
+{
+    private const int ContactRoom = 24;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> Contacts(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<JBody> Connections(JBody body);
+
+    public static JBody Create(World world)
+    {
+        var body = world.CreateRigidBody();
+        Contacts(body).EnsureCapacity(ContactRoom);
+        Connections(body).Capacity = ContactRoom;
+        return body;
+    }
+}

@@ -1,4 +1,0 @@
-namespace Craneway.Game.Core;
-
-/// <summary>A callback with no arguments and no result.</summary>
-public delegate void CustomDelegate();
