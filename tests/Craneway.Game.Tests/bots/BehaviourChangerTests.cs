@@ -14,7 +14,7 @@ public sealed class BehaviourChangerTests
     private static TimingBot Bot(TimingCharacterScript racer) => (TimingBot)racer.charControlTiming!;
 
     // Two bots entering at once are each switched once (a second collider of the same bot changes nothing), the
-    // hero passes untouched, and a bot that left is switched again only once two seconds have gone by.
+    // hero passes untouched, and a bot is switched again only once all its colliders have been out for two seconds.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -38,13 +38,22 @@ public sealed class BehaviourChangerTests
         Assert.All(bots, b => Assert.Equal(TimingBotBehaviourType.Faster, Bot(b).GetCurrentBehaviourType()));
         Assert.All(bots, b => Assert.True(Bot(b).isBotPressing));
 
+        // A limb leaving while the hip stays inside is no exit: the bot standing in the volume is not stopped again.
         var bot = Bot(bots[0]);
         bot.ChangeBotBehaviour(TimingBotBehaviourType.Normal, false);
+        changer.OnTriggerExit(Head(bots[0]));
+        w.Seconds(2.1f);
+        changer.OnTriggerEnter(Head(bots[0]));
+        Assert.Equal(TimingBotBehaviourType.Normal, bot.GetCurrentBehaviourType());
+
+        // Wholly out and back within two seconds: not switched; out for two seconds: switched again.
+        changer.OnTriggerExit(Head(bots[0]));
         changer.OnTriggerExit(Hip(bots[0]));
         w.Seconds(1f);
         changer.OnTriggerEnter(Hip(bots[0]));
         Assert.Equal(TimingBotBehaviourType.Normal, bot.GetCurrentBehaviourType());
-        w.Seconds(1.1f);
+        changer.OnTriggerExit(Hip(bots[0]));
+        w.Seconds(2.1f);
         changer.OnTriggerEnter(Hip(bots[0]));
         Assert.Equal(expectedFirst, bot.GetCurrentBehaviourType());
     }

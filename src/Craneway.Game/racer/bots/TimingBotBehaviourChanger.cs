@@ -11,7 +11,9 @@ namespace Craneway.Game.Racer;
 /// <summary>
 /// A trigger volume on the course that switches a passing bot to another behaviour type, optionally stopping it for
 /// a random moment first (bots then hesitate before a device). Each bot is affected once per pass; it may be
-/// affected again two seconds after it has left. The hero passes untouched.
+/// affected again two seconds after it has left. A bot has left once all its ragdoll colliders are out: a limb
+/// swinging across the edge of the volume must not restart the stop of a bot standing in it. The hero passes
+/// untouched.
 /// </summary>
 public sealed class TimingBotBehaviourChanger : Component, ITriggerListener
 {
@@ -28,6 +30,8 @@ public sealed class TimingBotBehaviourChanger : Component, ITriggerListener
     // Room for the bots of all lanes, made with the course, not when the first one passes.
     [NonSerialized] public List<TimingBot> activatedControllers = new(4);
     [NonSerialized] public MeshRenderer? _renderer;
+    // How many of each bot's colliders are inside the volume.
+    private readonly Dictionary<TimingBot, int> _collidersInside = new(4);
 
     // Bound once: the delayed calls hand them the bot.
     private readonly Action<object> _resume, _forget;
@@ -35,7 +39,7 @@ public sealed class TimingBotBehaviourChanger : Component, ITriggerListener
     public TimingBotBehaviourChanger()
     {
         _resume = Resume;
-        _forget = bot => activatedControllers.Remove((TimingBot)bot);
+        _forget = Forget;
     }
 
     protected override void OnStart()
@@ -47,7 +51,9 @@ public sealed class TimingBotBehaviourChanger : Component, ITriggerListener
     public void OnTriggerEnter(Collider other)
     {
         var bot = BotOf(other);
-        if (bot is null || activatedControllers.Contains(bot)) return;
+        if (bot is null) return;
+        _collidersInside[bot] = CollidersInside(bot) + 1;
+        if (activatedControllers.Contains(bot)) return;
         activatedControllers.Add(bot);
         if (bot.shouldOverrideToSwipe) return;
         if (shouldOnlyEffectTapHold)
@@ -76,8 +82,19 @@ public sealed class TimingBotBehaviourChanger : Component, ITriggerListener
     public void OnTriggerExit(Collider other)
     {
         var bot = BotOf(other);
-        if (bot is null || !activatedControllers.Contains(bot)) return;
-        UtilityRoutines.I?.DelayedCall(ForgetAfter, _forget, bot);
+        if (bot is null) return;
+        int inside = Math.Max(0, CollidersInside(bot) - 1);
+        _collidersInside[bot] = inside;
+        if (inside == 0 && activatedControllers.Contains(bot)) UtilityRoutines.I?.DelayedCall(ForgetAfter, _forget, bot);
+    }
+
+    private int CollidersInside(TimingBot bot) => _collidersInside.TryGetValue(bot, out int n) ? n : 0;
+
+    // Only a bot that is still wholly out of the volume is forgotten.
+    private void Forget(object bot)
+    {
+        var b = (TimingBot)bot;
+        if (CollidersInside(b) == 0) activatedControllers.Remove(b);
     }
 
     /// <summary>The bot a collider of the right layers belongs to; null for the hero and anything else.</summary>
