@@ -1,6 +1,7 @@
 using System.Numerics;
 using Craneway.Engine.Scene;
 using Craneway.Game.Core;
+using Craneway.Game.Devices;
 using Craneway.Game.Racer;
 using Craneway.Game.Tests.Meta;
 using Craneway.Game.Tests.Racer;
@@ -79,6 +80,24 @@ public sealed class BotPlayTests
             Assert.Equal(Vector3.Zero, bot.state.move);
         }
         finally { GameManager.isInCountdown = false; }
+    }
+
+    // Plugged in while pressing: a hanging socket holds the bot standing, a carrying one lets it go at half speed.
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, 0.5f)]
+    public void A_plugged_in_bot_stands_in_a_hanging_socket_and_goes_at_half_speed_in_a_carrying_one(bool hanging, float speed)
+    {
+        using var f = new BotFixture();
+        var bot = f.Bot;
+        bot.ChangeBotCanPlay(true);
+        var snap = SceneObject.Create("Socket").AddComponent<TimingSnap>();
+        snap.shouldKillPuppet = hanging;
+        bot.currentSnap = snap;
+        f.Host.Frames(2);
+        Assert.True(bot.isBotPressing);
+        Assert.Equal(speed, bot.tempSpeed);
+        Assert.Equal(Vector3.UnitZ * speed, bot.state.move);
     }
 
     // From the threshold level on, both bots join during the countdown, race from its end and lose their name tags

@@ -25,6 +25,8 @@ public class TimingBot : CharControlTiming
     /// <summary>A pushed-back bot takes its input again this long after the hit.</summary>
     public const float PushBackRecovery = 0.3f;
     public const string FlagName = "Flag";
+    /// <summary>A bot's speed factor while a carrying socket holds it.</summary>
+    public const float CarriedSpeed = 0.5f;
 
     public TimingBotBehaviourType _currentTimingBotBehaviourType = TimingBotBehaviourType.Normal;
     [NonSerialized] public TimingBotBehaviour? _currentTimingBotBehaviour;
@@ -283,6 +285,15 @@ public class TimingBot : CharControlTiming
         inputBetweenMinusOneAndOne = input;
         targetRot = TargetAngle(input);
 
+        // A hanging socket holds the limp bot: it stands while the device carries it.
+        var snap = currentSnap;
+        if (snap is not null && snap.shouldKillPuppet)
+        {
+            tempSpeed = 0f;
+            state.lookPos = Vector3.UnitZ * 10f;
+            return;
+        }
+
         if (!canPlay && !IsCountingDown)
         {
             tempSpeed = 0f;
@@ -298,6 +309,8 @@ public class TimingBot : CharControlTiming
         tempSpeed = 0f;
         if (IsSwipe) tempSpeed = SpeedFactor();
         else if (isBotPressing) tempSpeed = input + float.Epsilon < 0f ? 0f : 1f;
+        // Bots ignore a carrying socket's movement kind: they always go at half speed on it.
+        if (snap is not null) tempSpeed = CarriedSpeed;
         if (finished) tempSpeed = 1f;
         state.move = forwardVec * tempSpeed;
         state.lookPos = forwardVec * 10f;
