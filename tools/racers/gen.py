@@ -8,6 +8,14 @@ def v(*a): return [round(x, 4) for x in a]
 # above push-backs (about 24); at 30 the hero missed the level-end pole of the first level
 MAX_MUSCLE_SPEED = 45
 
+# A bot is blind to obstacles and gets up at a fifth of the hero's animation speed (about 8 s a fall): at the hero's
+# collision threshold (12) every graze knocked it over, four times a race, and bots won about 1 race in 80. Only a
+# full-strength hit knocks a bot over; lighter ones still push it back.
+BOT_COLLISION_THRESHOLD = 2000
+# Releasing phases of 1 to 2.5 s (not 2.5 to 5) and half the chance to ask for one: bots stop for shorter, rarer
+# moments, which with the threshold above lets them win about one race in five against a hero who waits at obstacles.
+BOT_PHASES = {"minStopTimeInterval": [1.0, 2.5], "stopPercentage": 0.5}
+
 # rest pose (metres), racer root at the feet, facing +Z
 HIPS = 0.85; SPINE = 0.15; CHEST = 0.2; NECKBASE = 0.22
 NECK_REST = 0.55  # neck length at reach angle 0 (between 0.25 and 0.85)
@@ -323,7 +331,7 @@ def racer(kind):
     controller = {"type": "CharControlTiming", "fields": {"rotatingParentT": {"ref": "Character/" + P_PIVOT}}} if hero \
         else {"type": "TimingBot", "fields": {"rotatingParentT": {"ref": "Character/" + P_PIVOT},
             "rootObj": {"ref": ""}, "hipTransform": {"ref": "Puppet/Hips"}, "countdownCloseObject": {"ref": "Controller/NameTag"},
-            "behaviourContainers": bot_behaviours()}}
+            "behaviourContainers": bot_behaviours(), **BOT_PHASES}}
     root = {
         "name": kind,
         "components": [
@@ -356,7 +364,8 @@ def racer(kind):
              "children": [bones()]},
             {"name": "Puppet", "components": [
                 {"type": "Puppet", "fields": {"muscles": muscles, "targetRoot": {"ref": "Character"}, "targetAnimator": {"ref": "Character"}}},
-                {"type": "BehaviourPuppet", "fields": {"puppet": {"ref": "Puppet"}, "getUpRoot": {"ref": "Controller"}}}],
+                {"type": "BehaviourPuppet", "fields": {"puppet": {"ref": "Puppet"}, "getUpRoot": {"ref": "Controller"},
+                    **({} if hero else {"collisionThreshold": BOT_COLLISION_THRESHOLD})}}],
              "children": muscles_objs},
             {"name": "HeadTarget", "position": v(0, y_neck, 0), "components": [
                 {"type": "RotatingHeadTarget", "fields": {"targetTransform": {"ref": "Character/" + P_NECK}}}],
