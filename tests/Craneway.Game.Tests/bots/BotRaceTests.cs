@@ -1,39 +1,19 @@
-using Craneway.Engine;
-using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Hosting;
-using Craneway.Engine.Storage;
 using Craneway.Game.Core;
 using Craneway.Game.Level;
-using Craneway.Game.Scenes;
+using Craneway.Game.Tests.Scenario;
 
 namespace Craneway.Game.Tests.Bots;
 
 /// <summary>The shipped game headless from the third level on, where bots race.</summary>
 public sealed class BotRaceTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "craneway-bots-" + Guid.NewGuid().ToString("N"));
-    private readonly Runtime _rt;
-    private readonly HeadlessHost _host;
+    private readonly ShippedGame _game = new(5, levelsWon: 2);
+    private HeadlessHost _host => _game.Host;
 
-    public BotRaceTests()
-    {
-        Log.ToConsole = false;
-        Directory.CreateDirectory(_data);
-        _rt = new Runtime(new RuntimeOptions { Seed = 5, DataPath = _data });
-        StoredSettings.SetInt(LevelManager.LevelKey, 2);
-        GameScenes.Define(_rt.Scenes);
-        _rt.Scenes.Load(0);
-        _host = new HeadlessHost(_rt);
-        Assert.True(_host.RunUntil(() => GameManager.I is { startable: true } && Level()?._levelIsDone == true, 60 * 30));
-    }
+    public void Dispose() => _game.Dispose();
 
-    public void Dispose()
-    {
-        _rt.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
-
-    private static LevelScript? Level() => LevelManager.Instance?.GetLevel();
+    private static LevelScript? Level() => ShippedGame.Level();
 
     // The hero stands still; the bots join the countdown, run the third course and one of them takes the first place.
     [Fact]

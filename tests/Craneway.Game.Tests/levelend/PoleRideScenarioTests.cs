@@ -1,5 +1,3 @@
-using Craneway.Engine;
-using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Hosting;
 using Craneway.Game.Core;
 using Craneway.Game.Debug;
@@ -7,35 +5,19 @@ using Craneway.Game.Level;
 using Craneway.Game.LevelEnd;
 using Craneway.Game.Meta;
 using Craneway.Game.Racer;
-using Craneway.Game.Scenes;
+using Craneway.Game.Tests.Scenario;
 
 namespace Craneway.Game.Tests.LevelEnd;
 
 /// <summary>The shipped game, headless: the built-in player wins level 1 and rides the level-end pole.</summary>
 public sealed class PoleRideScenarioTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "craneway-pole-" + Guid.NewGuid().ToString("N"));
-    private readonly Runtime _rt;
-    private readonly HeadlessHost _host;
+    private readonly ShippedGame _game = new(7);
+    private HeadlessHost _host => _game.Host;
 
-    public PoleRideScenarioTests()
-    {
-        Log.ToConsole = false;
-        Directory.CreateDirectory(_data);
-        _rt = new Runtime(new RuntimeOptions { Seed = 7, DataPath = _data });
-        GameScenes.Define(_rt.Scenes);
-        _rt.Scenes.Load(0);
-        _host = new HeadlessHost(_rt);
-        Assert.True(_host.RunUntil(() => GameManager.I is { startable: true } && Level()?._levelIsDone == true, 60 * 30));
-    }
+    public void Dispose() => _game.Dispose();
 
-    public void Dispose()
-    {
-        _rt.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
-
-    private static LevelScript? Level() => LevelManager.Instance?.GetLevel();
+    private static LevelScript? Level() => ShippedGame.Level();
 
     [Fact]
     public void TheWinningHeroRidesThePoleAndWinsAtItsTopWithTheBonusCountedOnce()

@@ -1,41 +1,24 @@
 using System.Numerics;
 using Craneway.Engine;
-using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Hosting;
 using Craneway.Engine.Storage;
 using Craneway.Game.Core;
 using Craneway.Game.Debug;
 using Craneway.Game.Level;
 using Craneway.Game.Meta;
-using Craneway.Game.Scenes;
 
 namespace Craneway.Game.Tests.Scenario;
 
 /// <summary>The shipped game, headless, played through the finger: start, race, end screens, return.</summary>
 public sealed class RaceScenarioTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "craneway-scenario-" + Guid.NewGuid().ToString("N"));
-    private readonly Runtime _rt;
-    private readonly HeadlessHost _host;
+    private readonly ShippedGame _game = new(7);
+    private HeadlessHost _host => _game.Host;
+    private Runtime _rt => _game.Runtime;
 
-    public RaceScenarioTests()
-    {
-        Log.ToConsole = false;
-        Directory.CreateDirectory(_data);
-        _rt = new Runtime(new RuntimeOptions { Seed = 7, DataPath = _data });
-        GameScenes.Define(_rt.Scenes);
-        _rt.Scenes.Load(0);
-        _host = new HeadlessHost(_rt);
-        Assert.True(_host.RunUntil(() => GameManager.I is { startable: true } && Level()?._levelIsDone == true, 60 * 30), "the first level never became startable");
-    }
+    public void Dispose() => _game.Dispose();
 
-    public void Dispose()
-    {
-        _rt.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
-
-    private static LevelScript? Level() => LevelManager.Instance?.GetLevel();
+    private static LevelScript? Level() => ShippedGame.Level();
 
     /// <summary>Runs until a new level object replaced <paramref name="old"/>, is built, and the cover has gone.</summary>
     private bool NextLevelReady(LevelScript? old) => _host.RunUntil(
