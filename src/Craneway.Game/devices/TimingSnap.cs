@@ -89,7 +89,8 @@ public class TimingSnap : Component, ITriggerListener
     }
 
     /// <summary>
-    /// Hanging: the head takes the socket point's pose (plus <see cref="snapOffset"/>). Carrying: the device body sits
+    /// Hanging: the head takes the socket point's pose (plus <see cref="snapOffset"/>), the rest of the ragdoll moved
+    /// by as much. Carrying: the device body sits
     /// on the head, as far above it as it is from the socket point, and rides with it.
     /// </summary>
     public void SnapHead(TimingCharacterScript tempCharScript, bool shouldOnHeadSnap)
@@ -100,6 +101,12 @@ public class TimingSnap : Component, ITriggerListener
         {
             if (shouldKillPuppet)
             {
+                // The body comes along by as much as the head: the neck joint, taken up as the body goes limp,
+                // keeps the neck's own length instead of the stretch of the jump.
+                var offset = point.Position + snapOffset - head.Position;
+                var bodies = tempCharScript.puppetRbs;
+                for (int i = 0; i < bodies.Count; i++)
+                    if (!ReferenceEquals(bodies[i], head) && bodies[i].IsAlive() && !bodies[i].IsKinematic) bodies[i].Position += offset;
                 head.Rotation = point.Rotation;
                 head.Position = point.Position + snapOffset;
             }

@@ -70,4 +70,24 @@ public class PlugInTests
         Assert.False(hero.puppetHeadRb.IsKinematic);
         Assert.Null(((CharControlTiming)hero.charControlTiming!).currentSnap);
     }
+
+    [Fact]
+    public void A_head_plugging_in_from_the_edge_of_the_trigger_keeps_its_neck_length_while_it_hangs()
+    {
+        using var world = new RacerWorld();
+        var hero = world.Spawn("Racers/Hero", new Vector3(0f, 0f, 0.5f));
+        world.Seconds(1f);
+        var neckMuscle = hero.ragdollPuppet!.muscles.First(m => m.body!.SceneObject.Name == "Head");
+        var chest = hero.puppetRbs.Find(b => b.SceneObject.Name == "Chest")!;
+        Assert.False(neckMuscle.joint!.Enabled); // standing, the head is pinned to the rig; the neck joint waits for a limp body
+        float neck = Vector3.Distance(hero.puppetHeadRb!.Position, chest.Position);
+
+        var rig = new DeviceRig();
+        rig.Body.Position = hero.puppetHeadRb.Position + new Vector3(0f, 1f, 0.4f); // the trigger just reaches the head
+        world.Frames(3);
+        Assert.True(rig.Snap.DidSnap);
+        world.Seconds(1f);
+        Assert.True(neckMuscle.joint.Enabled);
+        Assert.InRange(Vector3.Distance(hero.puppetHeadRb.Position, chest.Position), neck - 0.2f, neck + 0.2f);
+    }
 }
