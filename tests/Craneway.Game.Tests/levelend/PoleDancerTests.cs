@@ -1,9 +1,4 @@
 using System.Numerics;
-using Craneway.Engine;
-using Craneway.Engine.Assets;
-using Craneway.Engine.Diagnostics;
-using Craneway.Engine.Hosting;
-using Craneway.Engine.Scene;
 using Craneway.Game.LevelEnd;
 
 namespace Craneway.Game.Tests.LevelEnd;
@@ -18,12 +13,9 @@ public sealed class PoleDancerTests
     [InlineData(8)]
     public void TheRideRisesOneUnitPerSegmentLightingEachShownMarkInTurn(int count)
     {
-        Log.ToConsole = false;
-        Craneway.Game.Core.GameContent.Prepare();
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
-        var library = new ContentLibrary(ContentRoot.Path);
-        var host = new HeadlessHost(rt);
-        var end = SceneObject.Instantiate(library.LoadTemplate("Pieces/End"));
+        using var world = new PieceWorld();
+        var host = world.Host;
+        var end = world.Spawn("Pieces/End");
         host.Frame();
         var pole = end.GetComponentInChildren<LevelEndPoleDancer>()!;
         pole.CustomStart();
@@ -63,18 +55,15 @@ public sealed class PoleDancerTests
     [Fact]
     public void ABotRidingThePoleDoesNotActivateItAndWinsAtTheTop()
     {
-        Log.ToConsole = false;
-        Craneway.Game.Core.GameContent.Prepare();
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
-        var library = new ContentLibrary(ContentRoot.Path);
-        var host = new HeadlessHost(rt);
-        var end = SceneObject.Instantiate(library.LoadTemplate("Pieces/End"));
+        using var world = new PieceWorld();
+        var host = world.Host;
+        var end = world.Spawn("Pieces/End");
         var pole = end.GetComponentInChildren<LevelEndPoleDancer>()!;
         pole.CustomStart();
         pole.SetSegmentCount(2);
         // The bot stands under the arm: its head meets the socket.
         var under = pole.snaps[0].Transform.Position;
-        var bot = SceneObject.Instantiate(library.LoadTemplate("Racers/Bot"), new Vector3(under.X, 0f, under.Z - 0.3f), Quaternion.Identity, null)
+        var bot = world.Spawn("Racers/Bot", new Vector3(under.X, 0f, under.Z - 0.3f))
             .GetComponentInChildren<Craneway.Game.Racer.TimingCharacterScript>()!;
         bot.charControlTiming!.canPlay = true;
         Assert.True(host.RunUntil(() => pole.GetIsControlling(), 60), "the bot's head never plugged in");

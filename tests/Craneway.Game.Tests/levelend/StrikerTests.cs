@@ -1,9 +1,4 @@
 using System.Numerics;
-using Craneway.Engine;
-using Craneway.Engine.Assets;
-using Craneway.Engine.Diagnostics;
-using Craneway.Engine.Hosting;
-using Craneway.Engine.Scene;
 using Craneway.Game.LevelEnd;
 using Craneway.Game.Racer;
 
@@ -15,17 +10,14 @@ public sealed class StrikerTests
     [Fact]
     public void TheRunUpLightsTheMarksAndGrowsTheCupThenTheRunDownLandsAndTheHeroWins()
     {
-        Log.ToConsole = false;
-        Craneway.Game.Core.GameContent.Prepare();
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
-        var library = new ContentLibrary(ContentRoot.Path);
-        var host = new HeadlessHost(rt);
-        var piece = SceneObject.Instantiate(library.LoadTemplate("Pieces/BonusStriker"));
+        using var world = new PieceWorld();
+        var host = world.Host;
+        var piece = world.Spawn("Pieces/BonusStriker");
         var striker = piece.GetComponentsInChildren<LevelEndVehicle>()[1];
         striker.CustomStart();
         // The hero stands under the middle striker's socket, its head in the socket's reach.
         var under = striker.snaps[0].Transform.Position;
-        var heroRoot = SceneObject.Instantiate(library.LoadTemplate("Racers/Hero"), new Vector3(under.X, 0f, under.Z - 0.3f), Quaternion.Identity, null);
+        var heroRoot = world.Spawn("Racers/Hero", new Vector3(under.X, 0f, under.Z - 0.3f));
         var hero = heroRoot.GetComponentInChildren<TimingCharacterScript>()!;
         var companion = heroRoot.GetComponentInChildren<PlayerThirdPerson>()!;
         var carriage = striker.vehicleRb!.Transform;
