@@ -46,7 +46,7 @@ public sealed class HudWorld : IDisposable
         var holder = scene.CreateObject("Templates");
         holder.SetActive(false);
         var levelTemplate = SceneObject.Create("Level", holder.Transform);
-        levelTemplate.AddComponent<LevelScript>();
+        levelTemplate.AddComponent<LevelScript>().Enabled = false; // no course: the racers are put in by hand
 
         var services = scene.CreateObject("Services");
         services.SetActive(false);

@@ -1,4 +1,5 @@
 using Craneway.Engine;
+using Craneway.Engine.Assets;
 using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Hosting;
 using Craneway.Engine.Storage;
@@ -16,11 +17,13 @@ internal sealed class ShippedGame : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "craneway-scenario-" + Guid.NewGuid().ToString("N"));
 
-    public ShippedGame(int seed, int levelsWon = 0)
+    /// <param name="contentRoot">A content folder to play instead of the shipped one.</param>
+    public ShippedGame(int seed, int levelsWon = 0, string? contentRoot = null)
     {
         Log.ToConsole = false;
         Directory.CreateDirectory(_data);
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, DataPath = _data });
+        if (contentRoot is not null) ContentLibrary.SetCurrent(new ContentLibrary(contentRoot));
         if (levelsWon > 0) StoredSettings.SetInt(LevelManager.LevelKey, levelsWon);
         GameScenes.Define(Runtime.Scenes);
         Runtime.Scenes.Load(0);
