@@ -24,6 +24,18 @@ public sealed class CliTests : IDisposable
         try { Directory.Delete(_scratch, recursive: true); } catch (IOException) { }
     }
 
+    [Theory]
+    [InlineData("--seed NaN", "craneway: --seed needs a whole number, not 'NaN'")]
+    [InlineData("--seed 4294967296", "craneway: --seed needs a whole number, not '4294967296'")]
+    [InlineData("--autoplay --levels two", "craneway: --levels needs a whole number, not 'two'")]
+    [InlineData("--quit-after soon", "craneway: --quit-after needs a number of seconds, not 'soon'")]
+    public void A_flag_value_that_is_no_number_says_what_the_flag_needs(string args, string message)
+    {
+        Assert.Equal(Cli.ExitUsage, Cli.Run(args.Split(' ')));
+
+        Assert.Equal(message, _stderr.ToString().Split(Environment.NewLine)[0]);
+    }
+
     [Fact]
     public void A_start_piece_that_cannot_be_loaded_ends_a_headless_run_with_a_failure_exit()
     {
