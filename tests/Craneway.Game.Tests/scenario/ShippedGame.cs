@@ -18,13 +18,15 @@ internal sealed class ShippedGame : IDisposable
     private readonly string _data = Path.Combine(Path.GetTempPath(), "craneway-scenario-" + Guid.NewGuid().ToString("N"));
 
     /// <param name="contentRoot">A content folder to play instead of the shipped one.</param>
-    public ShippedGame(int seed, int levelsWon = 0, string? contentRoot = null)
+    /// <param name="stored">Writes stored settings before the game starts.</param>
+    public ShippedGame(int seed, int levelsWon = 0, string? contentRoot = null, Action? stored = null)
     {
         Log.ToConsole = false;
         Directory.CreateDirectory(_data);
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, DataPath = _data });
         if (contentRoot is not null) ContentLibrary.SetCurrent(new ContentLibrary(contentRoot));
         if (levelsWon > 0) StoredSettings.SetInt(LevelManager.LevelKey, levelsWon);
+        stored?.Invoke();
         GameScenes.Define(Runtime.Scenes);
         Runtime.Scenes.Load(0);
         Host = new HeadlessHost(Runtime);
