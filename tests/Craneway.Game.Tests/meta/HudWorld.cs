@@ -23,6 +23,7 @@ public sealed class HudWorld : IDisposable
 {
     public readonly Runtime Runtime = new(new RuntimeOptions { Seed = 1 });
     public readonly HeadlessHost Host;
+    /// <summary>Errors logged while it ran fail the test unless the test took them from here.</summary>
     public readonly LogLines Log = new();
     public readonly UIManager Ui;
     public readonly GameManager Flow;
@@ -131,10 +132,11 @@ public sealed class HudWorld : IDisposable
 
     public void Dispose()
     {
-        Log.Dispose();
         Runtime.Dispose();
+        Log.Dispose();
         GameManager.CanPlay = false;
         GameManager.isInCountdown = false;
         HapticsOutput.IsEnabled = true;
+        Assert.Empty(Log.Errors);
     }
 }

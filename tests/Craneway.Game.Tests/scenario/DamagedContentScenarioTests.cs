@@ -38,6 +38,7 @@ public sealed class DamagedContentScenarioTests : IDisposable
         using var game = new ShippedGame(seed: 1, contentRoot: _content); // fails unless the level becomes startable
 
         Assert.Equal(first.Count - 1, ShippedGame.Level()!.platformScripts.Count);
+        Assert.All(game.Log.TakeErrors(), e => Assert.Contains($"Resources/{damaged}.json", e)); // the piece's own error, once per load
         Assert.DoesNotContain(_log.Lines, l => l.Text.Contains("   at "));
         Assert.Contains(_log.Lines, l => l.Text.StartsWith("LevelScript") && l.Text.Contains($"'{damaged}'"));
     }
