@@ -1,4 +1,3 @@
-using System.Globalization;
 using Craneway.Engine.Diagnostics;
 
 namespace Craneway.Engine.Storage;
@@ -14,9 +13,7 @@ public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
-    private readonly string _folder;
     private readonly string _path;
-    private readonly string _tempPath;
     private readonly Func<DateTime> _clock;
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
 
@@ -30,7 +27,7 @@ public sealed class SettingsStore
 
     private SettingsStore()
     {
-        _folder = _path = _tempPath = "";
+        _path = "";
         _clock = () => DateTime.Now;
         _memoryOnly = true;
     }
@@ -43,9 +40,7 @@ public sealed class SettingsStore
     internal SettingsStore(string folder, Func<DateTime> clock)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        _folder = folder;
         _path = Path.Combine(folder, FileName);
-        _tempPath = _path + ".tmp";
         _clock = clock;
         Load();
     }
@@ -157,45 +152,19 @@ public sealed class SettingsStore
         }
     }
 
-    private string FreeBrokenName()
-    {
-        string stamp = _clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string baseName = $"{_path}.broken-{stamp}";
-        string name = baseName;
-        for (int n = 2; File.Exists(name) || Directory.Exists(name); n++) name = $"{baseName}-{n}";
-        return name;
-    }
+    private string FreeBrokenName() => DataFile.FreeBrokenName(_path, _clock());
 
     private bool TryWrite()
     {
         try
         {
-            Directory.CreateDirectory(_folder);
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                SettingsJson.Write(stream, _values);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(_tempPath, _path, overwrite: true);
+            DataFile.WriteAtomic(_path, _values, static (stream, values) => SettingsJson.Write(stream, values));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDeleteTemp();
             Log.Error($"Could not save settings to {_path}: {e.Message}. Changes are kept in memory for this session.");
             return false;
-        }
-    }
-
-    private void TryDeleteTemp()
-    {
-        try
-        {
-            File.Delete(_tempPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Best effort: the next successful write replaces it anyway.
         }
     }
 }

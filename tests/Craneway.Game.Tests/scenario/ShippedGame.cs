@@ -16,10 +16,12 @@ internal sealed class ShippedGame : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "craneway-scenario-" + Guid.NewGuid().ToString("N"));
 
-    public ShippedGame(int seed, int levelsWon = 0)
+    /// <param name="prepareData">Called with the data folder before the game starts, to put files there.</param>
+    public ShippedGame(int seed, int levelsWon = 0, Action<string>? prepareData = null)
     {
         Log.ToConsole = false;
         Directory.CreateDirectory(_data);
+        prepareData?.Invoke(_data);
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, DataPath = _data });
         if (levelsWon > 0) StoredSettings.SetInt(LevelManager.LevelKey, levelsWon);
         GameScenes.Define(Runtime.Scenes);
