@@ -88,6 +88,7 @@ public sealed class HudWorld : IDisposable
             level.levelBots.Add((TimingBot)bot.charControlTiming!);
             level.levelBotChars.Add(bot.SceneObject);
         }
+        Flow.OnRacersSpawned(level);
     }
 
     private static TimingCharacterScript Racer(string name, LevelScript level, bool asBot = false)
@@ -133,8 +134,6 @@ public sealed class HudWorld : IDisposable
     {
         Log.Dispose();
         Runtime.Dispose();
-        GameManager.CanPlay = false;
-        GameManager.isInCountdown = false;
         HapticsOutput.IsEnabled = true;
     }
 }
