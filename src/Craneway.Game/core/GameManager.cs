@@ -53,6 +53,8 @@ public sealed class GameManager : Singleton<GameManager>
     public RacePhase Phase { get; } = new();
 
     private float _countdownEnd;
+    // From a return's start until the next level is built.
+    private bool _leavingLevel;
     private readonly Action<TimingCharacterScript, int> _onHeroFinished;
 
     public GameManager() => _onHeroFinished = OnHeroFinished;
@@ -112,8 +114,10 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     // The hero's race has ended: first place passes the level, any later one hands it to the bots.
+    // A finish that lands while the screen is being left (a restart from the pole) counts for nothing.
     private void OnHeroFinished(TimingCharacterScript hero, int place)
     {
+        if (_leavingLevel) return;
         if (place == TimingCharacterScript.WinnerPlace) LevelPassed();
         else BotWin();
     }
@@ -333,6 +337,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void BeginReturn()
     {
+        _leavingLevel = true;
         if (UIManager.Instance is { } ui) StartRoutine(ui.CloseAndOpenButtons());
         StopRoutine(returnRoutine);
         returnRoutine = StartRoutine(ReturnToBeforeGame());
@@ -354,6 +359,7 @@ public sealed class GameManager : Singleton<GameManager>
         UtilityRoutines.I?.StopAll();
         LevelManager.Instance?.SendNewLevel();
         Phase.Reset();
+        _leavingLevel = false;
         isWin = false;
 
         yield return new WaitSeconds(tuning?.fadeInGroupWinFadeOutDelay ?? 1f);

@@ -179,6 +179,23 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void A_restart_while_the_finished_hero_waits_for_the_pole_passes_nothing()
+    {
+        using var w = new HudWorld();
+        w.UntilStartable();
+        w.Flow.BeforeGameStartButton();
+        w.Host.RunFor(3.1f);
+
+        w.Hero.FinishRace(true);
+        w.Host.RunFor(TimingCharacterScript.PoleFallbackDelay - 0.5f);
+        w.Flow.RestartButton();
+        w.Host.RunFor(0.6f); // the fallback win's moment, while the cover fades in
+        Assert.Equal(0, LevelManager.LevelCount);
+        Assert.False(w.Flow.isWin);
+        Assert.False(w.Ui._winUI!.ActiveSelf);
+    }
+
+    [Fact]
     public void Toggling_haptics_twice_restores_the_stored_on()
     {
         using var w = new HudWorld();
