@@ -5,4 +5,7 @@ public sealed class ServiceHub
 {
     public RemoteConfig RemoteConfig { get; } = new();
     public Haptics Haptics { get; } = new();
+    public AdMediation Ads { get; } = new();
+    public InstallAttribution Attribution { get; } = new();
+    public AdAttribution AdAttribution { get; } = new();
 }

@@ -22,6 +22,14 @@ public sealed class HudShowcase : IShowcase
 
     public IEnumerator Build(Craneway.Engine.Scene.Scene scene)
     {
+        Stage(scene);
+        scene.CreateObject("Director").AddComponent<HudShowcaseDirector>();
+        yield break;
+    }
+
+    /// <summary>The course, the hero at the start, the scene services and the HUD.</summary>
+    internal static void Stage(Craneway.Engine.Scene.Scene scene)
+    {
         var settings = Runtime.Current.Render.Settings;
         settings.SkyTop = new Color(0.33f, 0.6f, 0.95f);
         settings.SkyBottom = new Color(0.86f, 0.93f, 1f);
@@ -58,8 +66,6 @@ public sealed class HudShowcase : IShowcase
             hero.AddComponent<PlayerThirdPerson>();
         }
         if (Resources.Load("UI/Hud") is { } hud) scene.Instantiate(hud);
-        scene.CreateObject("Director").AddComponent<HudShowcaseDirector>();
-        yield break;
     }
 
     private static SceneObject Block(Craneway.Engine.Scene.Scene scene, string name, MeshShape shape, Color color, Vector3 position, Vector3 scale)
