@@ -5,4 +5,5 @@ public sealed class ServiceHub
 {
     public RemoteConfig RemoteConfig { get; } = new();
     public Haptics Haptics { get; } = new();
+    public AnalyticsServices Analytics { get; } = new();
 }
