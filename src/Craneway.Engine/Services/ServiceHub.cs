@@ -6,4 +6,6 @@ public sealed class ServiceHub
     public RemoteConfig RemoteConfig { get; } = new();
     public Haptics Haptics { get; } = new();
     public AnalyticsServices Analytics { get; } = new();
+    public ReviewService Review { get; } = new();
+    public LocalNotifications Notifications { get; } = new();
 }
