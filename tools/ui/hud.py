@@ -215,5 +215,6 @@ def compact(v, depth):
 header = ("// The main scene's HUD: every screen of the game flow on one portrait canvas (1080 x 1920), with the\n"
           "// HUD manager and the game flow on its root. Screens: BeforeGame, Ingame, Win, BotWin, Fail, TrailRewarded;\n"
           "// above them the fade cover, the coin balance and the flash.\n")
-with open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content", "Resources", "UI", "Hud.json"), "w", encoding="utf-8") as f:
-    f.write(header + compact(root, 0) + "\n")
+if __name__ == "__main__":  # prompts.py imports the helpers above
+    with open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content", "Resources", "UI", "Hud.json"), "w", encoding="utf-8") as f:
+        f.write(header + compact(root, 0) + "\n")

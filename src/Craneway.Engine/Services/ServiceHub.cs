@@ -8,4 +8,7 @@ public sealed class ServiceHub
     public AdMediation Ads { get; } = new();
     public InstallAttribution Attribution { get; } = new();
     public AdAttribution AdAttribution { get; } = new();
+    public AnalyticsServices Analytics { get; } = new();
+    public ReviewService Review { get; } = new();
+    public LocalNotifications Notifications { get; } = new();
 }

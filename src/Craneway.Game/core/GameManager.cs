@@ -13,6 +13,7 @@ using Craneway.Game.Level;
 using Craneway.Game.LevelEnd;
 using Craneway.Game.Meta;
 using Craneway.Game.Racer;
+using Craneway.Game.Services;
 
 namespace Craneway.Game.Core;
 
@@ -22,6 +23,8 @@ public sealed class GameManager : Singleton<GameManager>
     public const string HapticKey = "isHapticEnabled";
     public const string InterAfterEndUIKey = "InterAfterEndUI";
     public const string NotStartableMessage = "It's not startable";
+    /// <summary>Levels passed when the review prompt is asked for, counted before the level just won.</summary>
+    public const int ReviewLevelCount = 3;
     public const int TweenCapacity = 1200;
     /// <summary>Pooled routines made ready up front: delayed calls, push cooldowns and bot checks of a whole race.</summary>
     public const int RoutineCapacity = 128;
@@ -162,6 +165,7 @@ public sealed class GameManager : Singleton<GameManager>
         ChangeCanPlay(true, true);
         PlayerThirdPerson.I?.ChangeCamToPlayer(tuning?.startGameCameraLerpMultiplier ?? 0.4f);
         UIManager.Instance?.resetButton?.SetActive(true);
+        AnalyticsManager.StartEvent(LevelManager.LevelCount);
     }
 
     /// <summary>Brings both bots in at random moments of the countdown.</summary>
@@ -230,11 +234,13 @@ public sealed class GameManager : Singleton<GameManager>
     public void LevelPassed()
     {
         CanInter = true;
-        // No background, trail or review manager exists yet to call here.
+        // No background or trail manager exists yet to call here.
         // No level-end rewards exist yet either; do what they do at once: close the screens and open the win screen.
         UIManager.Instance?.CloseAll();
         WinGame();
+        if (LevelManager.LevelCount == ReviewLevelCount) ReviewHandler.I?.ShowReview();
         LevelManager.Instance?.IncLevelCount();
+        AnalyticsManager.WinEvent(LevelManager.LevelCount - 1);
     }
 
     /// <summary>Fixes the payout (level coins × gem multiplier) and opens the win screen.</summary>
@@ -259,6 +265,7 @@ public sealed class GameManager : Singleton<GameManager>
         ui?.SetWinCoin("0");
         ChangeCanPlay(false, false);
         ResetCameraOffset();
+        AnalyticsManager.LoseEvent(LevelManager.LevelCount);
         Inter();
     }
 
@@ -269,12 +276,17 @@ public sealed class GameManager : Singleton<GameManager>
         UIManager.Instance?.SetUI(UIState.Fail, false);
         ChangeCanPlay(false, false);
         ResetCameraOffset();
+        AnalyticsManager.LoseEvent(LevelManager.LevelCount);
     }
 
     // ---- back to the before-game screen ----
 
     /// <summary>Bound to the in-game restart button.</summary>
-    public void RestartButton() => WinToBeforeFunction();
+    public void RestartButton()
+    {
+        WinToBeforeFunction();
+        AnalyticsManager.RestartEvent(LevelManager.LevelCount);
+    }
 
     /// <summary>Bound to the win screen's claim button: pays the level's coins, then leaves the screen.</summary>
     public void ClaimWinButton()

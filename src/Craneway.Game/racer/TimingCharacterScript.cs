@@ -180,7 +180,11 @@ public class TimingCharacterScript : Component
         canPush = false;
         RequestControllerPushBack(pushDir, pushForce);
         ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.MissPlug, contact, effectRotation);
-        if (!isBot) SoundManager.I?.Play("pushForce");
+        if (!isBot)
+        {
+            SoundManager.I?.Play("pushForce");
+            AnalyticsManager.IncHitCount();
+        }
         pushRoutine.Stop();
         pushRoutine = Runtime.Current.Routines.StartPooled(this, PushCooldown.Take(this, _pushCooldowns));
     }
