@@ -207,6 +207,7 @@ public sealed class Runtime : IDisposable
         try
         {
             Scenes.UnloadAll();
+            Services.Analytics.Dispose();
             Routines.Clear();
             Settings.Flush();
             Log.Info("Runtime stopped");

@@ -34,6 +34,7 @@ public static class GameLauncher
             if (autoplayer is not null) Autoplay.Summarise(autoplayer);
             return code;
         }
+        runtime.Services.Ads.ClosesItself = autoplayer is not null; // in the window the player closes adverts
         int exit = new DesktopHost().Run(runtime, new DesktopOptions
         {
             QuitAfterSeconds = (float?)options.QuitAfter,

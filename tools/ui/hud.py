@@ -66,6 +66,7 @@ for i, (nm, lbl) in enumerate([("Music", "MUSIC"), ("Sound", "SFX"), ("Haptic", 
         on_click={"Music": click("", "UIManager", "ToggleMusicButton"), "Sound": click("", "UIManager", "ToggleSfxButton"),
                   "Haptic": click("", "GameManager", "ToggleHaptic")}[nm]))
 
+# The bottom 120 units are the advert banner's (UI/AdCard): the buttons stand above them.
 before = node("BeforeGame", rect(fill=True), children=[
     node("StartArea", rect(fill=True), {"type": "Button", "fields": {"OnClick": click("", "GameManager", "BeforeGameStartButton")}}),
     node("LevelBadge", rect((0.5, 1), (0, -200), (440, 130)), image(ORANGE, 0.5), children=[
@@ -83,9 +84,9 @@ before = node("BeforeGame", rect(fill=True), children=[
     node("Hand", rect((0.5, 0), (0, 380), (200, 200)), {"type": "UIPulse", "fields": {"amplitude": 0.1, "period": 1.1}}, children=[
         node("Ring", rect(fill=True), image("#FFFFFF99", 0.5)),
         node("Tip", rect((0.5, 0.5), (0, 0), (110, 110)), image(ORANGE, 0.5))]),
-    button("Shop", (-340, 150), (300, 150), PURPLE, "SHOP", 60, anchor=(0.5, 0), round_=0.3, active=False),
-    button("UpgradePole", (0, 150), (300, 150), TEAL, "HEIGHT+", 56, anchor=(0.5, 0), round_=0.3, active=False),
-    button("UpgradeGems", (340, 150), (300, 150), BLUE, "GEMS+", 56, anchor=(0.5, 0), round_=0.3, active=False),
+    button("Shop", (-340, 200), (300, 120), PURPLE, "SHOP", 60, anchor=(0.5, 0), round_=0.3, active=False),
+    button("UpgradePole", (0, 200), (300, 120), TEAL, "HEIGHT+", 56, anchor=(0.5, 0), round_=0.3, active=False),
+    button("UpgradeGems", (340, 200), (300, 120), BLUE, "GEMS+", 56, anchor=(0.5, 0), round_=0.3, active=False),
 ])
 
 # ---- in game ----
@@ -214,5 +215,6 @@ def compact(v, depth):
 header = ("// The main scene's HUD: every screen of the game flow on one portrait canvas (1080 x 1920), with the\n"
           "// HUD manager and the game flow on its root. Screens: BeforeGame, Ingame, Win, BotWin, Fail, TrailRewarded;\n"
           "// above them the fade cover, the coin balance and the flash.\n")
-with open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content", "Resources", "UI", "Hud.json"), "w", encoding="utf-8") as f:
-    f.write(header + compact(root, 0) + "\n")
+if __name__ == "__main__":  # prompts.py imports the helpers above
+    with open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content", "Resources", "UI", "Hud.json"), "w", encoding="utf-8") as f:
+        f.write(header + compact(root, 0) + "\n")

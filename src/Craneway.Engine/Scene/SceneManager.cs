@@ -104,8 +104,8 @@ public sealed class SceneManager
         _loaded.Add(scene);
         ActiveScene = scene;
         scene.IsActivated = true;
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Lifecycle.RefreshActive(roots[i]);
+        // A copy: a root's creation may move it to the persistent scene, which would skip the root after it.
+        foreach (var root in scene.Roots.ToArray()) Lifecycle.RefreshActive(root);
         op.IsDone = true;
         Log.Info($"Scene '{scene.Name}' ({scene.Index}) is active at {Runtime.Current.Clock.Time:0.00} s");
         Activated?.Invoke(scene);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Craneway.Engine.Diagnostics;
 
 namespace Craneway.Engine.Storage;
@@ -18,9 +17,7 @@ public sealed class SettingsStore
     /// <summary>A larger file is not settings: it is set aside unread rather than read whole and rewritten on every change.</summary>
     public const int MaxFileBytes = 1 << 20;
 
-    private readonly string _folder;
     private readonly string _path;
-    private readonly string _tempPath;
     private readonly Func<DateTime> _clock;
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
 
@@ -34,7 +31,7 @@ public sealed class SettingsStore
 
     private SettingsStore()
     {
-        _folder = _path = _tempPath = "";
+        _path = "";
         _clock = () => DateTime.Now;
         _memoryOnly = true;
     }
@@ -50,8 +47,6 @@ public sealed class SettingsStore
         _clock = clock;
         FilePath = Path.Combine(folder, FileName);
         _path = ResolveLink(FilePath);
-        _folder = Path.GetDirectoryName(_path)!;
-        _tempPath = _path + ".tmp";
         Load();
     }
 
@@ -214,31 +209,17 @@ public sealed class SettingsStore
         }
     }
 
-    private string FreeBrokenName()
-    {
-        string stamp = _clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string baseName = $"{_path}.broken-{stamp}";
-        string name = baseName;
-        for (int n = 2; File.Exists(name) || Directory.Exists(name); n++) name = $"{baseName}-{n}";
-        return name;
-    }
+    private string FreeBrokenName() => DataFile.FreeBrokenName(_path, _clock());
 
     private bool TryWrite()
     {
         try
         {
-            Directory.CreateDirectory(_folder);
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                SettingsJson.Write(stream, _values);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(_tempPath, _path, overwrite: true);
+            DataFile.WriteAtomic(_path, _values, static (stream, values) => SettingsJson.Write(stream, values));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDeleteTemp();
             Log.Error($"Could not save settings to {_path}: {WithoutFullStop(e.Message)}. Changes are kept in memory for this session.");
             return false;
         }
@@ -246,16 +227,4 @@ public sealed class SettingsStore
 
     /// <summary>System messages end in a full stop; ours go on after them.</summary>
     private static string WithoutFullStop(string message) => message.TrimEnd().TrimEnd('.');
-
-    private void TryDeleteTemp()
-    {
-        try
-        {
-            File.Delete(_tempPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Best effort: the next successful write replaces it anyway.
-        }
-    }
 }

@@ -13,6 +13,7 @@ using Craneway.Game.Level;
 using Craneway.Game.LevelEnd;
 using Craneway.Game.Meta;
 using Craneway.Game.Racer;
+using Craneway.Game.Services;
 
 namespace Craneway.Game.Core;
 
@@ -22,6 +23,8 @@ public sealed class GameManager : Singleton<GameManager>
     public const string HapticKey = "isHapticEnabled";
     public const string InterAfterEndUIKey = "InterAfterEndUI";
     public const string NotStartableMessage = "It's not startable";
+    /// <summary>Levels passed when the review prompt is asked for, counted before the level just won.</summary>
+    public const int ReviewLevelCount = 3;
     public const int TweenCapacity = 1200;
     /// <summary>Pooled routines made ready up front: delayed calls, push cooldowns and bot checks of a whole race.</summary>
     public const int RoutineCapacity = 128;
@@ -30,10 +33,10 @@ public sealed class GameManager : Singleton<GameManager>
 
     public Material? _groundMat;
     public int targetFrameRate = 60;
-    /// <summary>True while racers may move; written only by <see cref="ChangeCanPlay"/>.</summary>
-    public static bool CanPlay;
-    /// <summary>True from the start press until the racers are released.</summary>
-    public static bool isInCountdown;
+    /// <summary>True while racers may move: the scene's <see cref="Phase"/>, moved on only by <see cref="ChangeCanPlay"/>.</summary>
+    public static bool CanPlay => I?.Phase.CanPlay ?? false;
+    /// <summary>True from the start press until the racers are released: the scene's <see cref="Phase"/>.</summary>
+    public static bool isInCountdown => I?.Phase.IsInCountdown ?? false;
     public int GidipGelenElObjesiLevelSınırı = 3;
     public bool isHapticEnabled = true;
     public int lastLevelCoin;
@@ -49,16 +52,22 @@ public sealed class GameManager : Singleton<GameManager>
     public bool CanInter;
     public bool startable;
 
+    /// <summary>The race's phase; each racer is handed it when it spawns (<see cref="OnRacersSpawned"/>).</summary>
+    public RacePhase Phase { get; } = new();
+
     private float _countdownEnd;
+    // From a return's start until the next level is built.
+    private bool _leavingLevel;
+    private readonly Action<TimingCharacterScript, int> _onHeroFinished;
+
+    public GameManager() => _onHeroFinished = OnHeroFinished;
 
     /// <summary>Seconds left of the start countdown; 0 outside it.</summary>
-    public float CountdownRemaining => isInCountdown ? MathF.Max(0f, _countdownEnd - GameTime.Now) : 0f;
+    public float CountdownRemaining => Phase.IsInCountdown ? MathF.Max(0f, _countdownEnd - GameTime.Now) : 0f;
 
     protected override void OnCreate()
     {
         RegisterAsInstance();
-        CanPlay = false;
-        isInCountdown = false;
         Application.VSync = false;
         Application.TargetFrameRate = targetFrameRate;
         Tween.SetCapacity(TweenCapacity);
@@ -85,13 +94,35 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Sets <see cref="CanPlay"/> and the hero's controller; with <paramref name="changeBot"/> the bots' too.</summary>
     public void ChangeCanPlay(bool newCanPlay, bool changeBot)
     {
-        CanPlay = newCanPlay;
+        if (newCanPlay) Phase.Release();
+        else Phase.Hold();
         var level = LevelManager.Instance?.GetLevel();
         if (level is null) return;
         if (level.playerCharScript?.charControlTiming is { } hero) hero.canPlay = newCanPlay;
         if (!changeBot) return;
         foreach (var bot in level.levelBots)
             if (bot.IsAlive()) bot.ChangeBotCanPlay(newCanPlay);
+    }
+
+    /// <summary>The racers of a new level have spawned: each gets the race phase, and the flow hears the hero's finish.</summary>
+    public void OnRacersSpawned(LevelScript level)
+    {
+        if (level.playerCharScript is { } hero)
+        {
+            if (hero.charControlTiming is CharControlTiming control) control.racePhase = Phase;
+            hero.Finished -= _onHeroFinished;
+            hero.Finished += _onHeroFinished;
+        }
+        foreach (var bot in level.levelBots) bot.racePhase = Phase;
+    }
+
+    // The hero's race has ended: first place passes the level, any later one hands it to the bots.
+    // A finish that lands while the screen is being left (a restart from the pole) counts for nothing.
+    private void OnHeroFinished(TimingCharacterScript hero, int place)
+    {
+        if (_leavingLevel) return;
+        if (place == TimingCharacterScript.WinnerPlace) LevelPassed();
+        else BotWin();
     }
 
     // ---- start ----
@@ -109,7 +140,7 @@ public sealed class GameManager : Singleton<GameManager>
         ui?.resetButton?.SetActive(false);
         if (ui is not null) StartRoutine(ui.CloseAndOpenButtons());
 
-        isInCountdown = true;
+        Phase.BeginCountdown();
         var manager = LevelManager.Instance;
         var level = manager?.GetLevel();
         level?._start?.SceneObject.GetComponent<CameraTargetChanger>()?.ChangeCameraLerpTarget(1);
@@ -131,10 +162,10 @@ public sealed class GameManager : Singleton<GameManager>
         float wait = tuning?.gameStartAfterPress ?? 3f;
         _countdownEnd = GameTime.Now + wait;
         yield return new WaitSeconds(wait);
-        isInCountdown = false;
         ChangeCanPlay(true, true);
         PlayerThirdPerson.I?.ChangeCamToPlayer(tuning?.startGameCameraLerpMultiplier ?? 0.4f);
         UIManager.Instance?.resetButton?.SetActive(true);
+        AnalyticsManager.StartEvent(LevelManager.LevelCount);
     }
 
     /// <summary>Brings both bots in at random moments of the countdown.</summary>
@@ -203,11 +234,13 @@ public sealed class GameManager : Singleton<GameManager>
     public void LevelPassed()
     {
         CanInter = true;
-        // The background's normal display, the trail-level check and the review prompt come with their managers.
-        // With no level-end rewards yet, do what they do at once: close the screens and open the win screen.
+        // No background or trail manager exists yet to call here.
+        // No level-end rewards exist yet either; do what they do at once: close the screens and open the win screen.
         UIManager.Instance?.CloseAll();
         WinGame();
+        if (LevelManager.LevelCount == ReviewLevelCount) ReviewHandler.I?.ShowReview();
         LevelManager.Instance?.IncLevelCount();
+        AnalyticsManager.WinEvent(LevelManager.LevelCount - 1);
     }
 
     /// <summary>Fixes the payout (level coins × gem multiplier) and opens the win screen.</summary>
@@ -232,6 +265,7 @@ public sealed class GameManager : Singleton<GameManager>
         ui?.SetWinCoin("0");
         ChangeCanPlay(false, false);
         ResetCameraOffset();
+        AnalyticsManager.LoseEvent(LevelManager.LevelCount);
         Inter();
     }
 
@@ -242,12 +276,17 @@ public sealed class GameManager : Singleton<GameManager>
         UIManager.Instance?.SetUI(UIState.Fail, false);
         ChangeCanPlay(false, false);
         ResetCameraOffset();
+        AnalyticsManager.LoseEvent(LevelManager.LevelCount);
     }
 
     // ---- back to the before-game screen ----
 
     /// <summary>Bound to the in-game restart button.</summary>
-    public void RestartButton() => WinToBeforeFunction();
+    public void RestartButton()
+    {
+        WinToBeforeFunction();
+        AnalyticsManager.RestartEvent(LevelManager.LevelCount);
+    }
 
     /// <summary>Bound to the win screen's claim button: pays the level's coins, then leaves the screen.</summary>
     public void ClaimWinButton()
@@ -262,7 +301,7 @@ public sealed class GameManager : Singleton<GameManager>
         CameraManager.I?.StartStopOverridingRot(false);
         StopUnlessWon();
         BeginReturn();
-        // Closing the shop after the cover and the end-of-race interstitial come with their managers.
+        // No shop or ads manager exists yet for the shop's closing after the cover and the interstitial.
     }
 
     /// <summary>The same exit after a rewarded advertisement, paying the multiplied coins.</summary>
@@ -279,17 +318,19 @@ public sealed class GameManager : Singleton<GameManager>
         lastLevelCoin = 0;
     }
 
+    /// <summary>Pays the level's coins times the win multiplier <see cref="multi"/>; one never drawn (below 1) pays them once.</summary>
     public void AddThisLevelRewardedCoin()
     {
-        UIManager.Instance?.AddCoin(lastLevelCoin * multi);
+        // Nothing draws the win multiplier yet (it stays 0); a claim never pays less than the base amount.
+        UIManager.Instance?.AddCoin(lastLevelCoin * Math.Max(multi, 1));
         lastLevelCoin = 0;
     }
 
-    /// <summary>The interstitial request of the race end, when the remote setting does not defer it to the end screen.</summary>
+    /// <summary>Called at the race ends that may show an interstitial (a bot's win, the plug-in at the level-end pole).</summary>
     public void Inter()
     {
         if (IsInterAfterEndUI()) return;
-        // The interstitial itself is requested here once the ads manager exists.
+        // No ads manager exists yet to request the interstitial from.
     }
 
     /// <summary>Bound to the haptics button.</summary>
@@ -308,6 +349,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void BeginReturn()
     {
+        _leavingLevel = true;
         if (UIManager.Instance is { } ui) StartRoutine(ui.CloseAndOpenButtons());
         StopRoutine(returnRoutine);
         returnRoutine = StartRoutine(ReturnToBeforeGame());
@@ -328,7 +370,8 @@ public sealed class GameManager : Singleton<GameManager>
         ObjectPooler.I?.ResetPooler();
         UtilityRoutines.I?.StopAll();
         LevelManager.Instance?.SendNewLevel();
-        isInCountdown = false;
+        Phase.Reset();
+        _leavingLevel = false;
         isWin = false;
 
         yield return new WaitSeconds(tuning?.fadeInGroupWinFadeOutDelay ?? 1f);

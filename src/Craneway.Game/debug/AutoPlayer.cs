@@ -9,6 +9,7 @@ using Craneway.Game.Core;
 using Craneway.Game.Level;
 using Craneway.Game.Meta;
 using Craneway.Game.Racer;
+using Craneway.Game.Services;
 using PhysicsApi = Craneway.Engine.Physics.Physics;
 
 namespace Craneway.Game.Debug;
@@ -94,6 +95,8 @@ public sealed class AutoPlayer : Component
                 Watch.EndScreen(end.result, Runtime.Current.Clock.Time);
                 ReportLevel(end.result, end.coins);
             }
+            // The rating prompt comes over the win screen and takes every touch until it is answered.
+            if (Runtime.Current.Scenes.FindFirstActive<ReviewCard>() is { IsShowing: true, notNow: { } notNow }) return TapButtonUnder(notNow);
             return TapButtonUnder(end.root);
         }
         _reported = false;

@@ -14,12 +14,18 @@ namespace Craneway.Game.Devices;
 /// </summary>
 internal sealed class RiderThrow : IReusableRoutine
 {
+    /// <summary>
+    /// Physics steps the throw waits for the rider's path constraint to stop the ragdoll (it does in the first); a
+    /// rider whose constraint is off never would, and is stopped by the throw itself.
+    /// </summary>
+    internal const int MaxResetWaitSteps = 2;
+
     private readonly TimingVehicle _device;
     private readonly Stack<RiderThrow> _pool;
     private TimingCharacterScript _rider = null!;
     private Vector3 _direction, _force;
     private float _elapsed, _step;
-    private int _phase;
+    private int _phase, _waited;
 
     private RiderThrow(TimingVehicle device, Stack<RiderThrow> pool)
     {
@@ -41,6 +47,7 @@ internal sealed class RiderThrow : IReusableRoutine
         run._rider = rider;
         run._direction = direction;
         run._phase = 0;
+        run._waited = 0;
         return run;
     }
 
@@ -57,7 +64,7 @@ internal sealed class RiderThrow : IReusableRoutine
         }
         if (_phase == 1)
         {
-            if (!rider.charControlDidResetVel) return true;
+            if (!rider.charControlDidResetVel && _waited++ < MaxResetWaitSteps) return true;
             rider.SetRagdollVelocityZero();
             if (rider.behaviourPuppet is not null) rider.behaviourPuppet.canGetUp = false;
             float mass = TimingGameControl.I?.charRagDollMass ?? 20f;

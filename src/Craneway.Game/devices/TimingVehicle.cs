@@ -263,8 +263,12 @@ public class TimingVehicle : Component
         currentSnap = null;
         if (vanishOnDetach && destroyTransforms.Count > 0)
         {
-            var road = currentLevel.IsAlive() ? currentLevel!._levelRoadParent ?? currentLevel.Transform : null;
-            destroyParent = SceneObject.Create("destroyParent", road);
+            // One holder per device: a second rider let go before the shrink ends restarts it on the same holder.
+            if (!destroyParent.IsAlive())
+            {
+                var road = currentLevel.IsAlive() ? currentLevel!._levelRoadParent ?? currentLevel.Transform : null;
+                destroyParent = SceneObject.Create("destroyParent", road);
+            }
             StopRoutine(shrinkRoutine);
             shrinkRoutine = StartRoutine(Shrink());
         }

@@ -29,7 +29,7 @@ public sealed class LevelScript : Component
     /// <summary>Wait between the finished course and the racers' spawn.</summary>
     public const float DelayBeforeRacers = 0.45f;
     /// <summary>The hero's lane; bot k runs on lane k + 2.</summary>
-    public const int HeroLane = 1;
+    public const int HeroLane = 0;
     public const int FirstBotLane = 2;
     /// <summary>The exit code of a game that quits because the start or end piece cannot be built.</summary>
     public const int BrokenCourseExitCode = 1;
@@ -274,7 +274,9 @@ public sealed class LevelScript : Component
         // The upgrades and the progress bar are set here once their managers exist; until then the pole keeps its
         // authored height.
         if (levelEndPoleDancer.IsAlive()) levelEndPoleDancer!.SetSegmentCount(levelEndPoleDancer.segmentCount);
-        GameManager.I?.ChangeCanPlay(false, true);
+        var flow = GameManager.I;
+        flow?.OnRacersSpawned(this);
+        flow?.ChangeCanPlay(false, true);
         ThemeChanger.I?.ChangeTheme(currentTheme);
         _levelIsDone = true;
     }

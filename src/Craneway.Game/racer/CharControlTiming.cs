@@ -4,6 +4,7 @@ using Craneway.Engine;
 using Craneway.Engine.Animation;
 using Craneway.Engine.Input;
 using Craneway.Engine.Maths;
+using Craneway.Engine.Paths;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
@@ -64,6 +65,8 @@ public class CharControlTiming : CharControlTest
     [NonSerialized] public RoutineHandle pushBackTween;
     [NonSerialized] public RoutineHandle pushBackRoutine;
     public bool Cancheck = true;
+    /// <summary>The race's phase, handed over by the game flow when the racer spawns; none outside a race.</summary>
+    [NonSerialized] public RacePhase? racePhase;
 
     private readonly Action _endPushBack;
     private bool _recheckPending;
@@ -197,7 +200,7 @@ public class CharControlTiming : CharControlTest
     protected bool IsFallen => charScript is { isOnFoot: false, isInVehicle: false };
 
     /// <summary>Whether the race start countdown runs: the racer then reads input and turns its neck but stands.</summary>
-    protected virtual bool IsCountingDown => GameManager.isInCountdown;
+    protected bool IsCountingDown => racePhase?.IsInCountdown ?? false;
 
     /// <summary>The first finger drives the racer; a finger the UI owns does nothing, and a push-back releases.</summary>
     private void ReadInput()
@@ -254,13 +257,19 @@ public class CharControlTiming : CharControlTest
         isPressing = false;
     }
 
+    /// <summary>The neck's turning rate: the share of the gap to the target it closes per second, per degree of it.</summary>
+    protected virtual float NeckTurnRate => isTapAndHold
+        ? tapAndHoldRotateMultiplier * HalfHoldRange
+        : notTapAndHoldRotateMultiplier * notTapAndHoldAngleLimit;
+
+    /// <summary>Half the hold mode's angle range (80 with the defaults).</summary>
+    protected float HalfHoldRange => MathF.Abs(tapAndHoldAngleLimits.Y - tapAndHoldAngleLimits.X) * 0.5f;
+
     /// <summary>Turns the neck pivot towards <see cref="targetRot"/>, slower the closer it gets.</summary>
     protected void TurnNeck(float dt)
     {
         if (rotatingParentT is null) return;
-        float rate = isTapAndHold
-            ? tapAndHoldRotateMultiplier * MathF.Abs(tapAndHoldAngleLimits.Y - tapAndHoldAngleLimits.X) * 0.5f
-            : notTapAndHoldRotateMultiplier * notTapAndHoldAngleLimit;
+        float rate = NeckTurnRate;
         float a = rotatingParentXRot > 180f ? rotatingParentXRot - 360f : rotatingParentXRot;
         var current = rotatingParentT.LocalRotation;
         var e = Euler.FromQuaternion(current);
@@ -282,8 +291,14 @@ public class CharControlTiming : CharControlTest
     /// <summary>The speed factor of the frame from the input mode and the reach angle.</summary>
     protected float SpeedFactor()
     {
-        rotatingParentXRot = Euler.Signed(rotatingParentXRot);
         if (isTapAndHold) return isPressing ? constantForwardSpeed : 0f;
+        return SwipeSpeed();
+    }
+
+    /// <summary>Swipe mode's speed factor: standing below the stop angle, full from the full-speed angle, the curve between.</summary>
+    protected float SwipeSpeed()
+    {
+        rotatingParentXRot = Euler.Signed(rotatingParentXRot);
         float s = notTapAndHoldStopAndMaxSpeedAngles.X, m = notTapAndHoldStopAndMaxSpeedAngles.Y;
         if (rotatingParentXRot < s) return 0f;
         if (rotatingParentXRot >= m) return 1f;
@@ -300,9 +315,8 @@ public class CharControlTiming : CharControlTest
             _recheckPending = false;
             Cancheck = true;
         }
-        var hip = charScript?.hipRb;
         if (charScript?.didFinish ?? false) HeadForPole();
-        else if (hip is not null) forwardVec = GetPathDirection(hip, !state.pushedBack);
+        else AdvancePath();
         if (isConstraintActive) PathConstraint();
     }
 
@@ -322,40 +336,65 @@ public class CharControlTiming : CharControlTest
     }
 
     /// <summary>
-    /// The horizontal unit direction from <paramref name="body"/> to a point a little further down the racer's path;
-    /// also turns the racer's head heading to the path's heading there.
+    /// Once a physics step: near the end of the path segment asks for the next one (at most every
+    /// <see cref="PathCheckInterval"/> seconds, never again once refused), then publishes where the path heads:
+    /// <see cref="forwardVec"/> from the hips, and the path's heading where the racer walks as its head heading and,
+    /// for the hero, the camera's.
+    /// </summary>
+    public void AdvancePath()
+    {
+        var cs = charScript;
+        var hip = cs?.hipRb;
+        if (cs is null || hip is null) return;
+        var path = cs.charPath;
+        if (!canPlay || path?.Path is null)
+        {
+            forwardVec = GetPathDirection(hip, !state.pushedBack);
+            return;
+        }
+        float d = path.ClosestDistance(hip.Position);
+        if (Cancheck && d > path.Length - PathEndMargin)
+        {
+            Cancheck = false;
+            if (cs.UpdatePath())
+            {
+                _recheckPending = true;
+                _recheckAt = Runtime.Current.Clock.Time + PathCheckInterval;
+            }
+        }
+        forwardVec = PathDirection(path, hip, d, !state.pushedBack);
+        // The heading is the path's where the racer walks: at the controller body, or at the hips while a device has
+        // the path constraint off (they go with the device).
+        var walker = isConstraintActive ? cs.charControllerRb : null;
+        float walked = walker is not null ? path.ClosestDistance(walker.Position) : d;
+        cs.rotateTargetY = Euler.FromQuaternion(path.RotationAtDistance(walked)).Y;
+        if (!cs.isBot && !cs.resetCam && CameraManager.I is { } rig) rig.offsetY = cs.rotateTargetY;
+    }
+
+    /// <summary>
+    /// The horizontal unit direction from <paramref name="body"/> to a point a little further down the racer's path
+    /// segment; world forward while the racer may not play. A query: it changes nothing.
     /// </summary>
     public Vector3 GetPathDirection(RigidBody body, bool shouldOverridePositive)
     {
         if (!canPlay) return Vector3.UnitZ;
         var path = charScript?.charPath;
-        if (path?.Path is null || charScript is null) return forwardVec;
+        if (path?.Path is null) return forwardVec;
+        return PathDirection(path, body, path.ClosestDistance(body.Position), shouldOverridePositive);
+    }
+
+    // The look-ahead point is the body's travel in a frame down the path from distance d, at least MinLookAhead; the
+    // travel counts only forwards: on foot, when the caller says so, or moving down the path while Constraint allows.
+    private Vector3 PathDirection(PathComponent path, RigidBody body, float d, bool shouldOverridePositive)
+    {
         var position = body.Position;
-        float d = path.ClosestDistance(position);
-        float length = path.Length;
-
-        if (Cancheck && d > length - PathEndMargin)
-        {
-            Cancheck = charScript.UpdatePath();
-            if (Cancheck)
-            {
-                Cancheck = false;
-                _recheckPending = true;
-                _recheckAt = Runtime.Current.Clock.Time + PathCheckInterval;
-            }
-        }
-
         var v = body.Velocity with { Y = 0f };
         var t = path.DirectionAtDistance(d);
         bool positive = !state.pushedBack
-            && (charScript.isOnFoot || shouldOverridePositive || (Vector3.Dot(v, t) >= -float.Epsilon && Constraint));
+            && (charScript!.isOnFoot || shouldOverridePositive || (Vector3.Dot(v, t) >= -float.Epsilon && Constraint));
         float s = positive ? 1f : -1f;
         float lookAhead = MathF.Max(s * v.Length() * Runtime.Current.Clock.Delta, MinLookAhead);
-        var p = path.PointAtDistance(MathF.Min(d + lookAhead, length));
-
-        charScript.rotateTargetY = Euler.FromQuaternion(path.RotationAtDistance(d)).Y;
-        if (!charScript.isBot && !charScript.resetCam && CameraManager.I is { } rig) rig.offsetY = charScript.rotateTargetY;
-
+        var p = path.PointAtDistance(MathF.Min(d + lookAhead, path.Length));
         var to = (p - position) with { Y = 0f };
         return to.LengthSquared() > 1e-12f ? Vector3.Normalize(to) : forwardVec;
     }

@@ -29,6 +29,7 @@ public class TimingCharacterScript : Component
     public const float PoleFallbackDelay = 3f;
     /// <summary>How far one win takes the current theme's progress, in percent.</summary>
     public const float ThemeProgressPerWin = 20f;
+    /// <summary>The place the first finisher takes (the level's place counter starts at 1).</summary>
     public const int WinnerPlace = 2;
 
     private static readonly string[] StepSounds = ["stepSound1", "stepSound2", "stepSound3", "stepSound4"];
@@ -71,6 +72,18 @@ public class TimingCharacterScript : Component
     public bool resetCam;
 
     public readonly List<RigidBody> puppetRbs = new();
+
+    /// <summary>
+    /// Raised once, when this racer's race ends (<see cref="Win"/> or <see cref="Lose"/>), with the racer and its
+    /// place: <see cref="WinnerPlace"/> for the winner, a later place for the others.
+    /// </summary>
+    public event Action<TimingCharacterScript, int>? Finished;
+
+    /// <summary>The place taken at the finish (0 before it).</summary>
+    public int FinishPlace { get; private set; }
+
+    /// <summary>This racer's race has ended, won or lost; a second end changes nothing.</summary>
+    public bool IsRaceOver { get; private set; }
 
     private string? _pendingEndState;
     private bool _pendingLock;
@@ -167,7 +180,11 @@ public class TimingCharacterScript : Component
         canPush = false;
         RequestControllerPushBack(pushDir, pushForce);
         ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.MissPlug, contact, effectRotation);
-        if (!isBot) SoundManager.I?.Play("pushForce");
+        if (!isBot)
+        {
+            SoundManager.I?.Play("pushForce");
+            AnalyticsManager.IncHitCount();
+        }
         pushRoutine.Stop();
         pushRoutine = Runtime.Current.Routines.StartPooled(this, PushCooldown.Take(this, _pushCooldowns));
     }
@@ -235,7 +252,8 @@ public class TimingCharacterScript : Component
         var level = CurrentLevel();
         if (level is null) return;
         level.IncreasePlace();
-        bool winner = level.GetCurrentPlace() == WinnerPlace;
+        FinishPlace = level.GetCurrentPlace();
+        bool winner = FinishPlace == WinnerPlace;
         if (winner && canBonus)
         {
             // The level-end pole takes the winner from here, turned toward a side lane; an end without one is
@@ -269,32 +287,40 @@ public class TimingCharacterScript : Component
         Win();
     }
 
-    /// <summary>This racer won: it stops and poses; the hero collects the win bonus, moves its theme on and passes the level.</summary>
+    /// <summary>
+    /// This racer won: it stops and poses; the hero collects the win bonus and moves its theme on; then
+    /// <see cref="Finished"/>. Only the first end of its race counts: the pole's top after the fallback win is ignored.
+    /// </summary>
     public void Win()
     {
+        if (IsRaceOver) return;
         EndRace(TimingGameControl.I?.winAnimStateNames);
-        if (isBot) return;
+        if (!isBot) CollectWinBonus();
+        Finished?.Invoke(this, WinnerPlace);
+    }
+
+    private void CollectWinBonus()
+    {
         var tuning = TimingGameControl.I;
         var companion = GetComponent<PlayerThirdPerson>() ?? PlayerThirdPerson.I;
         companion?.IncreaseCoin(tuning?.levelEndCoinGainCount ?? 0);
         var theme = CurrentLevel()?.GetLevelTheme() ?? LevelManager.Instance?.currentTheme;
-        if (theme is not null)
-        {
-            theme.levelOpenPercentage = Math.Clamp(theme.levelOpenPercentage + ThemeProgressPerWin, 0f, 100f);
-            theme.SaveThemeList();
-        }
-        GameManager.I?.LevelPassed();
+        if (theme is null) return;
+        theme.levelOpenPercentage = Math.Clamp(theme.levelOpenPercentage + ThemeProgressPerWin, 0f, 100f);
+        theme.SaveThemeList();
     }
 
-    /// <summary>This racer lost: it stops and poses; a losing hero hands the race to the bots.</summary>
+    /// <summary>This racer lost: it stops and poses; then <see cref="Finished"/> with its place. Ignored after its race ended.</summary>
     public void Lose()
     {
+        if (IsRaceOver) return;
         EndRace(TimingGameControl.I?.loseAnimStateNames);
-        if (!isBot) GameManager.I?.BotWin();
+        Finished?.Invoke(this, Math.Max(FinishPlace, WinnerPlace + 1));
     }
 
     private void EndRace(List<string>? endStates)
     {
+        IsRaceOver = true;
         var control = charControlTiming;
         (control as CharControlTiming)?.ResetRotatingParentT();
         rotatingHeadTarget?.SceneObject.SetActive(false);

@@ -9,7 +9,7 @@ using static Craneway.Game.Scenes.UiBuilder;
 
 namespace Craneway.Game.Scenes;
 
-/// <summary>Scene 0: the logo card behind a full-screen fade overlay, and the preloader.</summary>
+/// <summary>Scene 0: the logo card behind a full-screen fade overlay, the preloader and the analytics, which stay for the run.</summary>
 public static class StartupScene
 {
     public const int Index = 0;
@@ -43,6 +43,7 @@ public static class StartupScene
         var preloader = scene.CreateObject("Preloader");
         preloader.AddComponent<Preloader>().fadeGroup = fade;
         preloader.AddComponent<RemoteConfigFetcher>();
+        scene.CreateObject("Analytics").AddComponent<AnalyticsManager>();
         yield return 1f;
     }
 

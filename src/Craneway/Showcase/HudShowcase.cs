@@ -6,21 +6,31 @@ using Craneway.Engine.Maths;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Rendering;
 using Craneway.Engine.Scene;
+using Craneway.Engine.Services;
 using Craneway.Game.Core;
 using Craneway.Game.LevelEnd;
 using Craneway.Game.Level;
+using Craneway.Game.Services;
 
 namespace Craneway.Showcase;
 
 /// <summary>
 /// The HUD template over a small sunny course with the hero standing at the start, cycling through every screen
-/// (see <see cref="HudShowcaseDirector"/>) so each can be looked at.
+/// (see <see cref="HudShowcaseDirector"/>) so each can be looked at, with the rating prompt and a reminder banner over it.
 /// </summary>
 public sealed class HudShowcase : IShowcase
 {
     public string Name => "hud";
 
     public IEnumerator Build(Craneway.Engine.Scene.Scene scene)
+    {
+        Stage(scene);
+        scene.CreateObject("Director").AddComponent<HudShowcaseDirector>();
+        yield break;
+    }
+
+    /// <summary>The course, the hero at the start, the scene services and the HUD.</summary>
+    internal static void Stage(Craneway.Engine.Scene.Scene scene)
     {
         var settings = Runtime.Current.Render.Settings;
         settings.SkyTop = new Color(0.33f, 0.6f, 0.95f);
@@ -58,8 +68,22 @@ public sealed class HudShowcase : IShowcase
             hero.AddComponent<PlayerThirdPerson>();
         }
         if (Resources.Load("UI/Hud") is { } hud) scene.Instantiate(hud);
-        scene.CreateObject("Director").AddComponent<HudShowcaseDirector>();
-        yield break;
+        if (Resources.Load("UI/Review") is { } review) scene.Instantiate(review);
+        if (Resources.Load("UI/Toast") is { } toast) scene.Instantiate(toast);
+        ScheduleDueReminder();
+    }
+
+    /// <summary>A reminder that came due a few minutes ago, so the banner shows it as the screens start.</summary>
+    private static void ScheduleDueReminder()
+    {
+        var notifications = Runtime.Current.Services.Notifications;
+        notifications.Initialize(new NotificationChannel(NotificationManager.ReminderChannelId, "Reminders", "Reminders"));
+        var n = notifications.CreateNotification()!;
+        n.Title = "Your racer misses you!";
+        n.Body = "The course is set. Plug in and ride!";
+        n.Group = NotificationManager.ReminderChannelId;
+        n.DeliveryTime = notifications.Now.AddMinutes(-5);
+        notifications.ScheduleNotification(n);
     }
 
     private static SceneObject Block(Craneway.Engine.Scene.Scene scene, string name, MeshShape shape, Color color, Vector3 position, Vector3 scale)

@@ -1,14 +1,17 @@
+using Craneway.Engine;
 using Craneway.Engine.Scene;
 using Craneway.Engine.Time;
 using Craneway.Game.Core;
 using Craneway.Game.LevelEnd;
 using Craneway.Game.Meta;
+using Craneway.Game.Services;
 
 namespace Craneway.Showcase;
 
 /// <summary>
 /// Walks the HUD through its screens on a fixed timeline, through the game flow's own operations: the launch cover,
-/// the before-game screen, the countdown, a praise, the win and its claim, the lost race, the fail and the trail screen.
+/// the before-game screen, the countdown, a praise, the win with the rating prompt over it, the claim, the lost race,
+/// the fail and the trail screen.
 /// </summary>
 public sealed class HudShowcaseDirector : Component
 {
@@ -33,12 +36,17 @@ public sealed class HudShowcaseDirector : Component
                 if (PlayerThirdPerson.I is { } hero) hero.thisLevelCoin = 125;
                 flow.WinGame();
                 break;
-            case 3 when t >= 12f: flow.ClaimWinButton(); break;
-            case 4 when t >= 17f: flow.BotWin(); break;
-            case 5 when t >= 20f: ui.SetUI(UIState.Fail, false); break;
-            case 6 when t >= 23f: ui.SetUI(UIState.TrailRewarded, false); break;
-            case 7 when t >= 26f: flow.WinToBeforeFunction(); break;
-            case 8 when t >= Loop + 3f:
+            case 3 when t >= 9.5f:
+                if (ReviewHandler.I is { } review) review.didShown = false;
+                ReviewHandler.I?.ShowReview();
+                break;
+            case 4 when t >= 11f: Runtime.Current.Scenes.FindFirstActive<ReviewCard>()?.Rate(4); break;
+            case 5 when t >= 12f: flow.ClaimWinButton(); break;
+            case 6 when t >= 17f: flow.BotWin(); break;
+            case 7 when t >= 20f: ui.SetUI(UIState.Fail, false); break;
+            case 8 when t >= 23f: ui.SetUI(UIState.TrailRewarded, false); break;
+            case 9 when t >= 26f: flow.WinToBeforeFunction(); break;
+            case 10 when t >= Loop + 3f:
                 _start += Loop;
                 _step = 0;
                 return;

@@ -48,6 +48,24 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_root_that_keeps_itself_across_scenes_on_creation_leaves_the_next_root_awake()
+    {
+        using var w = new TestWorld();
+        w.Runtime.Scenes.Define(0, "Start", scene =>
+        {
+            TestWorld.AddProbe(scene.CreateObject("Kept"), "kept").OnCreateDo = p => SceneObject.KeepAcrossScenes(p.SceneObject);
+            TestWorld.AddProbe(scene.CreateObject("Next"), "next");
+            return Enumerable.Empty<object>().GetEnumerator();
+        });
+
+        w.Runtime.Scenes.Load(0);
+
+        Assert.Equal(["kept:create", "kept:enable", "next:create", "next:enable"], TestWorld.Take());
+        Assert.Equal(["Next"], w.Runtime.Scenes.ActiveScene.Roots.Select(r => r.Name));
+        Assert.Equal(["Kept"], w.Runtime.Scenes.Persistent.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
     public void The_first_active_component_is_found_across_loaded_scenes_and_a_replacement_is_found_again()
     {
         using var w = new TestWorld();

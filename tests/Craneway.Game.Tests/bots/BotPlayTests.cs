@@ -67,19 +67,42 @@ public sealed class BotPlayTests
         using var f = new BotFixture();
         var bot = f.Bot;
         bot.rotatingParentT = SceneObject.Create("Neck", bot.Transform).Transform;
-        GameManager.isInCountdown = true;
-        try
-        {
-            bot.ChangeBotCanPlay(false);
-            f.Host.RunFor(0.5f);
-            Assert.True(bot.isBotPressing);
-            Assert.Equal(TimingBotBehaviourType.Normal, bot.GetCurrentBehaviourType());
-            Assert.True(bot.checkStartStopRoutine.IsRunning);
-            Assert.True(bot.rotatingParentXRot > 70f, $"neck at {bot.rotatingParentXRot}");
-            Assert.Equal(0f, bot.tempSpeed);
-            Assert.Equal(Vector3.Zero, bot.state.move);
-        }
-        finally { GameManager.isInCountdown = false; }
+        bot.racePhase = new RacePhase();
+        bot.racePhase.BeginCountdown();
+
+        bot.ChangeBotCanPlay(false);
+        f.Host.RunFor(0.5f);
+        Assert.True(bot.isBotPressing);
+        Assert.Equal(TimingBotBehaviourType.Normal, bot.GetCurrentBehaviourType());
+        Assert.True(bot.checkStartStopRoutine.IsRunning);
+        Assert.True(bot.rotatingParentXRot > 70f, $"neck at {bot.rotatingParentXRot}");
+        Assert.Equal(0f, bot.tempSpeed);
+        Assert.Equal(Vector3.Zero, bot.state.move);
+    }
+
+    // A swipe bot, by its own override in the hold game or by the game's swipe mode, turns its neck at the hold
+    // multiplier × its swipe angle limit and walks by the reach angle. With the multiplier 0.25 and the limit 60, one
+    // 0.02 s frame closes 0.25 × 60 × 0.02 = 0.3 of the 60° gap: 18°, and the swipe speed is (18 + 60) / 120 = 0.65.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_swipe_bot_turns_its_neck_at_its_own_rate_and_walks_by_the_reach_angle(bool shouldOverrideToSwipe, bool gameTapAndHold)
+    {
+        using var f = new BotFixture();
+        var bot = f.Bot;
+        bot.rotatingParentT = SceneObject.Create("Neck", bot.Transform).Transform;
+        bot.shouldOverrideToSwipe = shouldOverrideToSwipe;
+        bot.isTapAndHold = gameTapAndHold;
+        bot.notTapAndHoldAngleLimit = 60f;
+        bot.tapAndHoldRotateMultiplier = 0.25f;
+        bot.notTapAndHoldRotateMultiplier = 2f; // the hero's swipe rate, which bots do not use
+
+        bot.ChangeBotCanPlay(true);
+        Assert.Equal(TimingBotBehaviourType.Normal, bot.GetCurrentBehaviourType());
+        f.Host.Frames(1);
+        Assert.Equal(18f, bot.rotatingParentXRot, 3);
+        Assert.Equal(0.65f, bot.tempSpeed, 3);
+        Assert.Equal(0.65f, bot.state.move.Z, 3);
     }
 
     // Plugged in while pressing: a hanging socket holds the bot standing, a carrying one lets it go at half speed.

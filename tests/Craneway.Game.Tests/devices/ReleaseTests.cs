@@ -23,13 +23,18 @@ public class ReleaseTests
         return hero;
     }
 
-    [Fact]
-    public void The_throw_pushes_240_units_for_a_tenth_of_a_second_along_the_force_transform_forward_at_release()
+    // The rider's path constraint stops the ragdoll for the throw; with it off at release (as the level-end pole
+    // leaves its rider) the throw stops the ragdoll itself after a short wait, instead of waiting for ever.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_throw_pushes_240_units_for_a_tenth_of_a_second_along_the_force_transform_forward_at_release(bool constraintOn)
     {
         using var world = new RacerWorld();
         var rig = new DeviceRig();
         rig.Vehicle.shouldAddForce = true;
         var hero = Plugged(world, rig);
+        ((CharControlTiming)hero.charControlTiming!).isConstraintActive = constraintOn;
         // The device turns the force transform after the plug-in; the throw takes its forward at release.
         rig.Force.Rotation = Euler.ToQuaternion(0f, 90f, 0f);
         var bodies = hero.puppetRbs;
@@ -47,7 +52,8 @@ public class ReleaseTests
         var p = pushes[^1];
         Assert.True(p.X is > 24f * 0.9f and < 24f * 1.1f, $"momentum {p} after {steps} steps: " + string.Join(" ", pushes));
         Assert.InRange(MathF.Abs(p.Z), 0f, 1.5f);
-        Assert.InRange(steps, 6, 9);                 // the reset step, then five steps of force
+        Assert.InRange(steps, 6, 9);                 // the reset (at most two steps' wait), then five steps of force
+        Assert.True(hero.behaviourPuppet!.canGetUp);
     }
 
     [Fact]
@@ -78,5 +84,36 @@ public class ReleaseTests
         Assert.False(rig.Root.IsAlive());
         Assert.False(holder.IsAlive());
         Assert.True(hero.IsAlive());
+    }
+
+    [Fact]
+    public void A_second_rider_let_go_before_the_shrink_ends_leaves_no_holder_behind()
+    {
+        using var world = new RacerWorld();
+        var rig = new DeviceRig();
+        var other = SceneObject.Create("Socket2", rig.Body.Transform);
+        other.Transform.LocalPosition = new Vector3(1.5f, -1f, 0f);
+        other.AddComponent<BoxCollider>().IsTrigger = true;
+        var secondSocket = other.AddComponent<TimingSnap>();
+        secondSocket.jointTransform = other.Transform;
+        var part = SceneObject.Create("Cabin", rig.Body.Transform);
+        rig.Vehicle.vanishOnDetach = true;
+        rig.Vehicle.destroyTransforms.Add(part.Transform);
+        Plugged(world, rig);
+
+        rig.Vehicle.DeactivateVehicle();
+        var firstHolder = rig.Vehicle.destroyParent!;
+        world.Seconds(rig.Vehicle.vanishDelay / 2f);
+        var bot = world.Spawn("Racers/Bot", new Vector3(1.5f, 0f, 0f));
+        world.Frames(2);
+        Assert.True(secondSocket.TryPlug(bot));
+        world.Frames(1);
+        rig.Vehicle.DeactivateVehicle();
+
+        const int shrinkFrames = 120; // the wait and seven steps, with room
+        Assert.True(world.Host.RunUntil(() => !rig.Root.IsAlive(), shrinkFrames), "the device never shrank away");
+        Assert.False(firstHolder.IsAlive());
+        Assert.False(rig.Vehicle.destroyParent.IsAlive());
+        Assert.False(part.IsAlive());
     }
 }

@@ -1,15 +1,24 @@
 using System.Numerics;
+using Craneway.Engine.Assets;
 using Craneway.Engine.Routines;
+using Craneway.Engine.Scene;
 using Craneway.Engine.Storage;
 using Craneway.Game.Core;
 using Craneway.Game.Level;
+using Craneway.Game.LevelEnd;
 using Craneway.Game.Meta;
+using Craneway.Game.Racer;
 using Craneway.Game.Tests.Meta;
 
 namespace Craneway.Game.Tests.Flow;
 
 public sealed class GameFlowTests
 {
+    /// <summary>Frames for an end screen to open after the race's end (its blink included).</summary>
+    private const int EndScreenFrames = 200;
+    /// <summary>Frames for a whole level-end pole ride at its default height.</summary>
+    private const int PoleRideFrames = 60 * 10;
+
     [Fact]
     public void The_start_area_ignores_a_press_under_the_launch_cover_and_takes_one_right_after_it()
     {
@@ -49,6 +58,7 @@ public sealed class GameFlowTests
         Assert.False(GameManager.CanPlay);
         Assert.False(w.Hero.charControlTiming!.canPlay);
         Assert.All(w.Bots, b => Assert.True(b.SceneObject.ActiveSelf)); // both joined between 0.4 and 3 s
+        Assert.All(w.Level.levelBots, b => Assert.True(b.isBotPressing)); // joined in the countdown: cycling on Normal
         Assert.False(w.Ui.resetButton!.ActiveSelf);
 
         w.Host.RunFor(0.15f);
@@ -96,6 +106,93 @@ public sealed class GameFlowTests
         w.Flow.ClaimWinButton();
         Assert.Equal(5 + expected, w.Ui.coinCount);
         Assert.Equal(0, w.Flow.lastLevelCoin);
+    }
+
+    // A multiplier never drawn (0, the field's start value) pays the base amount.
+    [Theory]
+    [InlineData(0, 7)]
+    [InlineData(1, 7)]
+    [InlineData(3, 21)]
+    public void The_rewarded_claim_pays_the_level_coins_times_the_drawn_multiplier_and_never_less_than_once(int multi, int expected)
+    {
+        using var w = new HudWorld(coins: 5);
+        w.Companion.thisLevelCoin = 7;
+        w.Flow.WinGame();
+        w.Flow.multi = multi;
+
+        w.Flow.WinToBeforeFunctionWithRewarded();
+        Assert.Equal(5 + expected, w.Ui.coinCount);
+        Assert.Equal(0, w.Flow.lastLevelCoin);
+    }
+
+    // The flow hears the hero's finish: first place passes the level, a place behind a bot opens the bot-win screen.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hero_finishing_first_passes_the_level_and_behind_a_bot_loses_it(bool heroFirst)
+    {
+        using var w = new HudWorld();
+        w.UntilStartable();
+        w.Flow.BeforeGameStartButton();
+        w.Host.RunFor(3.1f);
+        Assert.Equal(RaceStage.Racing, w.Flow.Phase.Stage);
+
+        if (!heroFirst) w.Bots[0].FinishRace(false);
+        w.Hero.FinishRace(false);
+
+        Assert.Equal(heroFirst ? 1 : 0, LevelManager.LevelCount);
+        Assert.Equal(heroFirst, w.Flow.isWin);
+        Assert.Equal(RaceStage.Over, w.Flow.Phase.Stage);
+        Assert.False(w.Hero.charControlTiming!.canPlay);
+        var screen = heroFirst ? w.Ui._winUI! : w.Ui._botWinUI!;
+        Assert.True(w.Host.RunUntil(() => screen.ActiveSelf, EndScreenFrames));
+    }
+
+    // The winning hero who has not plugged into the level-end pole 3 s after the finish is declared the winner; the
+    // ride it then gets onto after all ends in a second win at the top, which changes nothing.
+    [Fact]
+    public void A_fallback_win_followed_by_the_pole_ride_passes_the_level_once()
+    {
+        using var w = new HudWorld();
+        var pole = SceneObject.Instantiate(Resources.Load("Pieces/End")!, new Vector3(0f, 0f, 20f), Quaternion.Identity, w.Level.Transform)
+            .GetComponentInChildren<LevelEndPoleDancer>()!;
+        w.Level.levelEndPoleDancer = pole;
+        pole.CustomStart();
+        var theme = w.Level.GetLevelTheme()!;
+        w.UntilStartable();
+        w.Flow.BeforeGameStartButton();
+        w.Host.RunFor(3.1f);
+        int bonus = w.Tuning.levelEndCoinGainCount;
+
+        w.Hero.FinishRace(true);
+        w.Host.RunFor(TimingCharacterScript.PoleFallbackDelay + 0.1f);
+        Assert.Equal(1, LevelManager.LevelCount);
+        Assert.Equal(bonus, w.Flow.lastLevelCoin);
+        Assert.Equal(20f, theme.levelOpenPercentage);
+
+        pole.ChangeControl(true, pole.snaps[0], w.Hero);
+        Assert.True(w.Host.RunUntil(() => !pole.GetIsControlling(), PoleRideFrames), "the ride never ended");
+        Assert.Equal(1, LevelManager.LevelCount);
+        Assert.Equal(bonus, w.Flow.lastLevelCoin);
+        Assert.Equal(20f, theme.levelOpenPercentage);
+        Assert.Equal(1, StoredSettings.GetInt(LevelManager.LevelKey, -1));
+    }
+
+    [Fact]
+    public void A_restart_while_the_finished_hero_waits_for_the_pole_passes_nothing()
+    {
+        using var w = new HudWorld();
+        w.UntilStartable();
+        w.Flow.BeforeGameStartButton();
+        w.Host.RunFor(3.1f);
+
+        w.Hero.FinishRace(true);
+        w.Host.RunFor(TimingCharacterScript.PoleFallbackDelay - 0.5f);
+        w.Flow.RestartButton();
+        w.Host.RunFor(0.6f); // the fallback win's moment, while the cover fades in
+        Assert.Equal(0, LevelManager.LevelCount);
+        Assert.False(w.Flow.isWin);
+        Assert.False(w.Ui._winUI!.ActiveSelf);
     }
 
     [Fact]

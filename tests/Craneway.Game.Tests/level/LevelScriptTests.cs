@@ -264,7 +264,7 @@ public sealed class LevelScriptTests : IDisposable
         Assert.Same(level.playerCharScript.hipRb!.Transform, level._player);
         Assert.Same(level.playerCharScript.GetComponent<PlayerThirdPerson>(), level.playerThirdPerson);
         Assert.NotNull(level.playerThirdPerson);
-        Assert.Equal(new[] { 1, 2, 3 }, new[] { (CharControlTiming)level.playerCharScript.charControlTiming!, level.levelBots[0], level.levelBots[1] }
+        Assert.Equal(new[] { 0, 2, 3 }, new[] { (CharControlTiming)level.playerCharScript.charControlTiming!, level.levelBots[0], level.levelBots[1] }
             .Select(c => c.lane));
 
         level.ChangeAllBotsMoveState(true);
@@ -277,6 +277,23 @@ public sealed class LevelScriptTests : IDisposable
         Assert.False(level.levelBots[0].canPlay);
         level.ChangeAllBotsMoveState(false);
         Assert.All(level.levelBots, b => Assert.False(b.canPlay));
+    }
+
+    // The level spawns its bots hidden; the look-ahead may follow a bot's motion 0.3 s after the bot appears.
+    [Fact]
+    public void ABotBroughtIntoTheRaceTakesItsConstraintThreeTenthsOfASecondAfterItAppears()
+    {
+        var level = Level(1);
+        _host.RunUntil(() => level._levelIsDone);
+        _host.RunFor(1f);
+        Assert.All(level.levelBots, b => Assert.False(b.Constraint));
+
+        level.ActivateBot(1);
+        _host.RunFor(TimingBot.ConstraintDelay - 0.05f);
+        Assert.False(level.levelBots[1].Constraint);
+        _host.RunFor(0.1f);
+        Assert.True(level.levelBots[1].Constraint);
+        Assert.False(level.levelBots[0].Constraint); // still hidden
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class MainSceneTests : IDisposable
         foreach (var type in new[] { typeof(UtilityRoutines), typeof(GameManager), typeof(Craneway.Game.Meta.UIManager), typeof(TimingGameControl), typeof(ObjectPooler),
                      typeof(LevelManager), typeof(ProceduralPool), typeof(LevelMatrixHolder), typeof(LevelMatrixManager),
                      typeof(ContentController), typeof(PathManager), typeof(CameraManager), typeof(ThemeChanger),
-                     typeof(SoundManager), typeof(SceneLook), typeof(DirectionalLight) })
+                     typeof(SoundManager), typeof(SceneLook), typeof(DirectionalLight), typeof(Craneway.Game.Meta.PlayerData) })
             Assert.True(CountInScene(type) == 1, $"{type.Name}: {CountInScene(type)} in the scene");
         Assert.Same(Engine.Rendering.Camera.Main!.Transform.Parent, CameraManager.I!._camParemt);
 

@@ -39,6 +39,7 @@ public sealed class HudWorld : IDisposable
     public HudWorld(int levelCount = 0, int coins = 0)
     {
         Host = new HeadlessHost(Runtime);
+        GameContent.Prepare(); // as the game does before it reads content: the pieces look up their layers by name
         StoredSettings.SetInt(LevelManager.LevelKey, levelCount);
         StoredSettings.SetInt(UIManager.CoinKey, coins);
         ContentLibrary.SetCurrent(new ContentLibrary(ContentRoot.Path));
@@ -72,10 +73,11 @@ public sealed class HudWorld : IDisposable
 
     public LevelScript Level => Levels.GetLevel()!;
 
-    /// <summary>Gives the current level a hero and two waiting bots.</summary>
+    /// <summary>Gives the current level a hero, two waiting bots and the theme its start would have read.</summary>
     public void PutRacers()
     {
         var level = Level;
+        level.currentTheme = Levels.GetLevelTheme();
         Hero = Racer("Hero", level);
         level.playerCharScript = Hero;
         Bots.Clear();
@@ -89,6 +91,7 @@ public sealed class HudWorld : IDisposable
             level.levelBots.Add((TimingBot)bot.charControlTiming!);
             level.levelBotChars.Add(bot.SceneObject);
         }
+        Flow.OnRacersSpawned(level);
     }
 
     private static TimingCharacterScript Racer(string name, LevelScript level, bool asBot = false)
@@ -134,8 +137,6 @@ public sealed class HudWorld : IDisposable
     {
         Runtime.Dispose();
         Log.Dispose();
-        GameManager.CanPlay = false;
-        GameManager.isInCountdown = false;
         HapticsOutput.IsEnabled = true;
         Assert.Empty(Log.Errors);
     }

@@ -123,27 +123,21 @@ public sealed class CharControlTimingTests
     {
         using var w = new RacerWorld();
         var r = new ControlledRacer(w, Vector3.Zero, StraightLane);
-        try
-        {
-            GameManager.isInCountdown = true;
-            r.Press(true);
-            w.Seconds(1f);
+        var phase = r.Control.racePhase = new RacePhase();
+        phase.BeginCountdown();
+        r.Press(true);
+        w.Seconds(1f);
 
-            Assert.True(r.Control.isPressing);
-            Assert.Equal(80f, r.Control.rotatingParentXRot, 1);
-            Assert.Equal(0f, r.Control.tempSpeed);
-            Assert.Equal(Vector3.Zero, r.Control.state.move);
-            Assert.Equal(5f, r.OnLane().along, 0.05f);
+        Assert.True(r.Control.isPressing);
+        Assert.Equal(80f, r.Control.rotatingParentXRot, 1);
+        Assert.Equal(0f, r.Control.tempSpeed);
+        Assert.Equal(Vector3.Zero, r.Control.state.move);
+        Assert.Equal(5f, r.OnLane().along, 0.05f);
 
-            GameManager.isInCountdown = false;
-            r.Control.canPlay = true;
-            w.Seconds(1f);
-            Assert.True(r.OnLane().along > 5.5f, "released at the end of the countdown, the held press walks");
-        }
-        finally
-        {
-            GameManager.isInCountdown = false;
-        }
+        phase.Release();
+        r.Control.canPlay = true;
+        w.Seconds(1f);
+        Assert.True(r.OnLane().along > 5.5f, "released at the end of the countdown, the held press walks");
     }
 
     // The input mode and the HUD's press indicator are taken when the racer is created.

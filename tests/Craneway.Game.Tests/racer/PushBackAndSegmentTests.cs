@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craneway.Engine.Paths;
+using Craneway.Engine.Scene;
 using Craneway.Game.Level;
 using Craneway.Game.Racer;
 
@@ -95,5 +96,34 @@ public sealed class PushBackAndSegmentTests
         w.Seconds(1f);
         Assert.False(r.Control.Cancheck);
         Assert.Equal(3, manager.RightCount);
+    }
+
+    // Asking for the path direction changes nothing, however often; the physics step moves the racer onto the next
+    // segment and turns its head heading and the camera to the path (a lane along +x: 90°).
+    [Fact]
+    public void The_path_direction_is_a_pure_query_and_the_step_moves_on_and_publishes_the_heading()
+    {
+        using var w = new RacerWorld();
+        var rig = SceneObject.Create("Rig").AddComponent<CameraManager>();
+        rig.offsetY = 0f;
+        var r = new ControlledRacer(w, new Vector3(1f, 0f, 0f), new(0f, 0f, 0f), new(1f, 0f, 0f), new(2f, 0f, 0f));
+        var manager = SceneObject.Create("Paths").AddComponent<PathManager>();
+        manager._rightPath = r.Lane;
+        manager._rightPath2 = SceneObject.Create("Staging").AddComponent<PathComponent>();
+        var right = new List<List<Vector3>>();
+        for (int i = 0; i < 3; i++) right.Add([new(2f * i, 0f, 0f), new(2f * i + 1f, 0f, 0f), new(2f * i + 2f, 0f, 0f)]);
+        manager.StartPath(new(), right, new());
+        r.Control.canPlay = true;
+
+        for (int i = 0; i < 3; i++) r.Control.GetPathDirection(r.Racer.hipRb!, true);
+        Assert.Equal(0, manager.RightCount);
+        Assert.True(r.Control.Cancheck);
+        Assert.Equal(0f, r.Racer.rotateTargetY);
+        Assert.Equal(0f, rig.offsetY);
+
+        w.Frames(1);
+        Assert.Equal(1, manager.RightCount);
+        Assert.Equal(90f, r.Racer.rotateTargetY, 1);
+        Assert.Equal(90f, rig.offsetY, 1);
     }
 }

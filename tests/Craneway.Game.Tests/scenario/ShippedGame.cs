@@ -18,11 +18,13 @@ internal sealed class ShippedGame : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "craneway-scenario-" + Guid.NewGuid().ToString("N"));
 
+    /// <param name="prepareData">Called with the data folder before the game starts, to put files there.</param>
     /// <param name="contentRoot">A content folder to play instead of the shipped one.</param>
     /// <param name="stored">Writes stored settings before the game starts.</param>
-    public ShippedGame(int seed, int levelsWon = 0, string? contentRoot = null, Action? stored = null)
+    public ShippedGame(int seed, int levelsWon = 0, Action<string>? prepareData = null, string? contentRoot = null, Action? stored = null)
     {
         Directory.CreateDirectory(_data);
+        prepareData?.Invoke(_data);
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, DataPath = _data });
         try
         {

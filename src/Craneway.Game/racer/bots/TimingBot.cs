@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Craneway.Engine;
 using Craneway.Engine.Diagnostics;
@@ -20,7 +19,7 @@ namespace Craneway.Game.Racer;
 public class TimingBot : CharControlTiming
 {
     public const string NonExistentBehaviourMessage = "Non existent behaviour: ";
-    /// <summary>Delay before the look-ahead may follow the racer's motion.</summary>
+    /// <summary>Delay from the bot's appearance before the look-ahead may follow its motion.</summary>
     public const float ConstraintDelay = 0.3f;
     /// <summary>A pushed-back bot takes its input again this long after the hit.</summary>
     public const float PushBackRecovery = 0.3f;
@@ -54,12 +53,14 @@ public class TimingBot : CharControlTiming
 
     // The check started beside the phase's own one when play is switched; both stop at the next phase change.
     private RoutineHandle _sideCheck;
-    private readonly Action _recoverFromPushBack;
+    private RoutineHandle _constraintDelay;
+    private readonly Action _recoverFromPushBack, _setConstraint;
     private readonly Stack<StartStopCheck> _checks;
 
     public TimingBot()
     {
         _recoverFromPushBack = RecoverFromPushBack;
+        _setConstraint = SetConstraint;
         _checks = StartStopCheck.PoolFor(this);
     }
 
@@ -77,7 +78,15 @@ public class TimingBot : CharControlTiming
         state.lookPos = Transform.Position + forwardVec * 10f;
         state.move = Vector3.Zero;
         Constraint = false;
-        StartRoutine(SetConstraintLater());
+    }
+
+    // The level hides its bots until the countdown brings them in, which stops a delay started on creation: the
+    // delay runs from the bot's appearance instead.
+    protected override void OnEnable()
+    {
+        if (Constraint) return;
+        _constraintDelay.Stop();
+        _constraintDelay = CallLater(ConstraintDelay, _setConstraint);
     }
 
     protected override void OnStart()
@@ -87,11 +96,7 @@ public class TimingBot : CharControlTiming
         InitializeContainers();
     }
 
-    private IEnumerator SetConstraintLater()
-    {
-        yield return new WaitSeconds(ConstraintDelay);
-        Constraint = true;
-    }
+    private void SetConstraint() => Constraint = true;
 
     private void InitializeContainers()
     {
@@ -195,7 +200,7 @@ public class TimingBot : CharControlTiming
         if (rootObj is not null && !rootObj.ActiveInHierarchy) return;
         if (!SceneObject.ActiveInHierarchy) return;
         canPlay = botCanPlay = newCanPlay;
-        if (GameManager.isInCountdown && !newCanPlay)
+        if (IsCountingDown && !newCanPlay)
         {
             StartPressing(TimingBotBehaviourType.Normal);
             return;
@@ -221,6 +226,10 @@ public class TimingBot : CharControlTiming
         _sideCheck = checkStartStopRoutine;
         checkStartStopRoutine = StartCheck(true);
     }
+
+    /// <summary>A bot turns its neck at its own mode's rate, with the hold multiplier in either mode.</summary>
+    protected override float NeckTurnRate =>
+        tapAndHoldRotateMultiplier * (IsSwipe ? notTapAndHoldAngleLimit : HalfHoldRange);
 
     private float TargetAngle(float input) => IsSwipe
         ? input * notTapAndHoldAngleLimit
@@ -307,7 +316,7 @@ public class TimingBot : CharControlTiming
         }
         rotatingParentXRot = Euler.Signed(rotatingParentXRot);
         tempSpeed = 0f;
-        if (IsSwipe) tempSpeed = SpeedFactor();
+        if (IsSwipe) tempSpeed = SwipeSpeed();
         else if (isBotPressing) tempSpeed = input + float.Epsilon < 0f ? 0f : 1f;
         // Bots ignore a carrying socket's movement kind: they always go at half speed on it.
         if (snap is not null) tempSpeed = CarriedSpeed;
