@@ -152,11 +152,10 @@ public sealed class LevelScript : Component
                 continue;
             }
             var platform = piece.GetComponent<PlatformScript>();
-            string? problem = piece.Transform.ChildCount < 2 ? "it " + NoAnchors : platform is null ? "it has no PlatformScript" : null;
-            if (problem is not null)
+            if (platform is null || piece.Transform.ChildCount < 2)
             {
                 SceneObject.Destroy(piece);
-                LeaveOut(i, reference, problem, alreadyReported: false);
+                LeaveOut(i, reference, platform is null ? "it has no PlatformScript" : "it " + NoAnchors, alreadyReported: false);
                 continue;
             }
             // Closed before the next piece rather than after each one, so a piece left out at the end leaves no open seam.
@@ -164,9 +163,9 @@ public sealed class LevelScript : Component
             tempGOList.Add(piece);
             piece.SetActive(false);
             PlacePiece(piece.Transform, tempPos, tempRot, roadParent);
-            platformIndicesToPlatforms[platformScripts.Count] = platform!; // course index → piece, so AwakeRigidbodies has its keys
-            platformScripts.Add(platform!);
-            CollectPoints(platform!, d);
+            platformIndicesToPlatforms[platformScripts.Count] = platform; // course index → piece, so AwakeRigidbodies has its keys
+            platformScripts.Add(platform);
+            CollectPoints(platform, d);
             last = piece.Transform;
         }
 
