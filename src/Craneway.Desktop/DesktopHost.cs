@@ -16,10 +16,14 @@ namespace Craneway.Desktop;
 public sealed class DesktopHost
 {
     public const int ExitOk = 0;
+    public const int ExitFailed = 1;
     public const int ExitNoWindow = 3;
     private const int DefaultFrameRate = 60;
 
-    /// <summary>Runs until the window closes, the game quits or the timed run ends; returns the process exit code.</summary>
+    /// <summary>
+    /// Runs until the window closes, the game quits or the timed run ends; returns the process exit code: the game's own
+    /// when it quit with one, else <see cref="ExitFailed"/> when the asked-for screenshot could not be saved.
+    /// </summary>
     public int Run(Runtime runtime, DesktopOptions options)
     {
         if (!GameWindow.TryOpen(options)) return ExitNoWindow;
@@ -33,9 +37,10 @@ public sealed class DesktopHost
 
         var renderer = new FrameRenderer(runtime, shader);
         var audio = new AudioOutput(runtime.Audio);
+        bool screenshotSaved;
         try
         {
-            Loop(runtime, options, renderer.Draw, audio);
+            screenshotSaved = Loop(runtime, options, renderer.Draw, audio);
         }
         finally
         {
@@ -43,11 +48,14 @@ public sealed class DesktopHost
             renderer.Dispose();
             GameWindow.Close();
         }
-        return ExitOk;
+        if (runtime.App.ExitCode != 0) return runtime.App.ExitCode;
+        return screenshotSaved ? ExitOk : ExitFailed;
     }
 
-    private static void Loop(Runtime runtime, DesktopOptions options, Action draw, AudioOutput audio)
+    /// <summary>The frame loop; false when the screenshot of the last frame was asked for and could not be saved.</summary>
+    private static bool Loop(Runtime runtime, DesktopOptions options, Action draw, AudioOutput audio)
     {
+        bool screenshotSaved = true;
         var pacer = new FramePacer();
         var app = runtime.App;
         while (true)
@@ -69,11 +77,12 @@ public sealed class DesktopHost
             bool last = closing || app.QuitRequested
                 || options.QuitAfterSeconds is { } limit && runtime.Clock.Time >= limit;
             if (app.TakeScreenshotRequest() is { } requested) Screenshot.Save(requested);
-            if (last && options.ScreenshotPath is { } path) Screenshot.Save(path);
+            if (last && options.ScreenshotPath is { } path) screenshotSaved = Screenshot.Save(path);
             Raylib.EndDrawing();
             pacer.EndFrame(fps, wait: !last);
             if (last) break;
         }
         Log.Info(pacer.Summary());
+        return screenshotSaved;
     }
 }

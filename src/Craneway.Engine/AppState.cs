@@ -18,7 +18,15 @@ public sealed class AppState
     public bool IsPaused { get; internal set; }
     public bool QuitRequested { get; private set; }
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>The process exit code the game asks for: 0, or the code of the first failing <see cref="Quit"/>.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Asks the host to stop after this frame; a non-zero <paramref name="exitCode"/> reports a failure.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        if (ExitCode == 0) ExitCode = exitCode;
+    }
 
     /// <summary>A picture of this frame the host should save once it is drawn (a host without a screen drops it).</summary>
     public string? ScreenshotRequest { get; private set; }
@@ -51,5 +59,5 @@ public static class Application
     public static int ScreenHeight => State.ScreenHeight;
     public static string DataPath => State.DataPath;
     public static bool IsEditor => State.IsEditor;
-    public static void Quit() => State.Quit();
+    public static void Quit(int exitCode = 0) => State.Quit(exitCode);
 }

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Craneway.Showcase;
 
 namespace Craneway;
@@ -14,11 +16,11 @@ public static class Cli
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, as fast as the CPU allows." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file, settings and log (default: $XDG_DATA_HOME/craneway or ~/.local/share/craneway).", HelpName = "DIR" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source, for a repeatable run.", HelpName = "N" };
-        var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds of game time.", HelpName = "SECONDS" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source, for a repeatable run.", HelpName = "N", CustomParser = WholeNumber };
+        var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds of game time.", HelpName = "SECONDS", CustomParser = Seconds };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame before quitting (window mode).", HelpName = "PATH" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player race: it presses start, holds to walk, lets go before obstacles and continues after each level." };
-        var levels = new Option<int?>("--levels") { Description = "With --autoplay: quit after this many levels, printing one line per level.", HelpName = "N" };
+        var levels = new Option<int?>("--levels") { Description = "With --autoplay: quit after this many levels, printing one line per level.", HelpName = "N", CustomParser = WholeNumber };
         var photos = new Option<string?>("--photos") { Description = "With --autoplay in the window: save pictures of the hero's moments (race, plug-in, ride, throw, pole, end screen) into this folder.", HelpName = "DIR" };
         var showcase = new Option<string?>("--showcase") { Description = $"Open a demonstration scene instead of the game: {string.Join(", ", ShowcaseScenes.All.Select(s => s.Name))}.", HelpName = "NAME" };
 
@@ -58,4 +60,23 @@ public static class Cli
         }
         return result.Invoke();
     }
+
+    // The parser's own message for a bad number names the CLR type it wanted; these say what the flag needs.
+    private static int? WholeNumber(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 0 ? "" : result.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
+        result.AddError($"{OptionName(result)} needs a whole number, not '{text}'");
+        return null;
+    }
+
+    private static double? Seconds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 0 ? "" : result.Tokens[0].Value;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)) return value;
+        result.AddError($"{OptionName(result)} needs a number of seconds, not '{text}'");
+        return null;
+    }
+
+    private static string OptionName(ArgumentResult result) => (result.Parent as OptionResult)?.Option.Name ?? "the flag";
 }

@@ -69,6 +69,6 @@ public static class GameLauncher
         }
         double seconds = clock.Elapsed.TotalSeconds;
         Log.Info($"Headless: {frames} frames in {seconds:0.000} s ({frames / Math.Max(seconds, 1e-9):0} frames per second)");
-        return Cli.ExitOk;
+        return runtime.App.ExitCode;
     }
 }

@@ -109,7 +109,7 @@ public sealed class ContentLibrary
         if (ContentPath.Check(path) is { } bad) return new ContentException(path, "$", bad);
         var file = ContentPath.ToFile(ResourcesPath, path);
         if (file is null) return new ContentException(path, "$", "the path leaves the Resources folder");
-        if (!File.Exists(file)) return new ContentException(display, "$", "no such file");
+        if (!File.Exists(file)) return new ContentException(display, "$", $"no such file in the content folder {Root}");
         if (!TryParse(file, display, out var doc, out var parseError)) return parseError!;
         _loading.Add(path);
         try

@@ -57,9 +57,14 @@ internal static class SettingsJson
         writer.WriteEndObject();
     }
 
-    /// <summary>Fills <paramref name="values"/> from the file's bytes, or returns false with the reason it is unusable.</summary>
-    public static bool TryRead(byte[] bytes, Dictionary<string, SettingValue> values, out string problem)
+    /// <summary>
+    /// Fills <paramref name="values"/> from the file's bytes, or returns false with the reason the file is unusable as
+    /// a whole. An entry or section of the wrong kind is left out and named in <paramref name="dropped"/>, so one bad
+    /// value does not cost the others.
+    /// </summary>
+    public static bool TryRead(byte[] bytes, Dictionary<string, SettingValue> values, List<string> dropped, out string problem)
     {
+        problem = "";
         try
         {
             // Editors on some systems save a UTF-8 byte order mark; the JSON reader rejects it.
@@ -68,9 +73,10 @@ internal static class SettingsJson
             JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return Fail("the top level is not an object", out problem);
             // Other top-level members are ignored, so a newer file still loads.
-            return ReadSection(root, Ints, SettingKind.Int, values, out problem)
-                && ReadSection(root, Floats, SettingKind.Float, values, out problem)
-                && ReadSection(root, Strings, SettingKind.String, values, out problem);
+            ReadSection(root, Ints, SettingKind.Int, values, dropped);
+            ReadSection(root, Floats, SettingKind.Float, values, dropped);
+            ReadSection(root, Strings, SettingKind.String, values, dropped);
+            return true;
         }
         catch (JsonException e)
         {
@@ -83,20 +89,30 @@ internal static class SettingsJson
         }
     }
 
-    private static bool ReadSection(JsonElement root, string name, SettingKind kind, Dictionary<string, SettingValue> values, out string problem)
+    private static void ReadSection(JsonElement root, string name, SettingKind kind, Dictionary<string, SettingValue> values, List<string> dropped)
     {
-        problem = "";
-        if (!root.TryGetProperty(name, out JsonElement section)) return true;
-        if (section.ValueKind != JsonValueKind.Object) return Fail($"\"{name}\" is not an object", out problem);
+        if (!root.TryGetProperty(name, out JsonElement section)) return;
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            dropped.Add($"\"{name}\" (not an object)");
+            return;
+        }
 
         foreach (JsonProperty entry in section.EnumerateObject())
         {
-            if (!TryReadValue(entry.Value, kind, out SettingValue value))
-                return Fail($"\"{name}\" has a bad value for \"{entry.Name}\"", out problem);
-            values[entry.Name] = value;
+            if (TryReadValue(entry.Value, kind, out SettingValue value)) values[entry.Name] = value;
+            else dropped.Add($"\"{name}\".\"{entry.Name}\" ({Excerpt(entry.Value.GetRawText())} is not {KindName(kind)})");
         }
-        return true;
     }
+
+    private static string KindName(SettingKind kind) => kind switch
+    {
+        SettingKind.Int => "an int",
+        SettingKind.Float => "a float",
+        _ => "a string",
+    };
+
+    private static string Excerpt(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
     private static bool TryReadValue(JsonElement element, SettingKind kind, out SettingValue value)
     {

@@ -82,7 +82,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         InterAfterEndUI = IsInterAfterEndUI();
         startable = false;
-        isHapticEnabled = StoredSettings.GetInt(HapticKey, 1) == 1;
+        isHapticEnabled = StoredValues.GetInt(HapticKey, 1, 0, 1) == 1;
         HapticsOutput.IsEnabled = isHapticEnabled;
         var ui = UIManager.Instance;
         ui?.SetHapticImage(isHapticEnabled);

@@ -43,8 +43,10 @@ public sealed class Preloader : Singleton<Preloader>
         if (now < minimumLogoTime) SetAlpha(fadeInTime - now);
         if (shouldFadeOut && now > minimumLogoTime && loadTime != 0)
         {
-            SetAlpha((fadeOutTimer - minimumLogoTime) / fadeOutTime);
-            if (fadeGroup is not null && fadeGroup.Alpha >= 1f) shouldLoadNextScene = true;
+            float alpha = (fadeOutTimer - minimumLogoTime) / fadeOutTime;
+            SetAlpha(alpha);
+            // Without an overlay the fade still runs its course, so activation does not wait for ever.
+            if ((fadeGroup?.Alpha ?? alpha) >= 1f) shouldLoadNextScene = true;
             fadeOutTimer += GameTime.Delta;
         }
     }

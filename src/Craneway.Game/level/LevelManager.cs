@@ -19,6 +19,8 @@ public sealed class LevelManager : Component
     /// <summary>The index the theme pool loops back to once it has been played through.</summary>
     public const int ThemeLoopStart = 3;
     public const float ThemeCompletePercentage = 100f;
+    /// <summary>The highest level count: its level number, count + 1, still fits an int.</summary>
+    public const int MaxLevelCount = int.MaxValue - 1;
 
     private static LevelManager? _instance;
 
@@ -58,8 +60,8 @@ public sealed class LevelManager : Component
     protected override void OnCreate()
     {
         _currentLevel = null; // a new manager starts a new main scene; an older level went with the old one
-        LevelCount = StoredSettings.GetInt(LevelKey, 0);
-        bonusLevelIndex = StoredSettings.GetInt(ThemeIndexKey, 0);
+        LevelCount = StoredValues.GetInt(LevelKey, 0, 0, MaxLevelCount);
+        bonusLevelIndex = StoredValues.GetInt(ThemeIndexKey, 0, 0, Math.Max(0, levelThemePool.Count - 1));
         if (_setStartLevel)
         {
             LevelCount = _levelIndex;
@@ -119,13 +121,13 @@ public sealed class LevelManager : Component
         return template is null ? null : SceneObject.Instantiate(template);
     }
 
-    /// <summary>Counts one level passed: the current theme's level index and the counter, both saved.</summary>
+    /// <summary>Counts one level passed: the current theme's level index and the counter, both saved; both stop at <see cref="MaxLevelCount"/>.</summary>
     public void IncLevelCount()
     {
         var theme = currentTheme ?? GetLevelTheme();
-        theme.levelIndex++;
+        if (theme.levelIndex < MaxLevelCount) theme.levelIndex++;
         theme.SaveThemeList();
-        LevelCount++;
+        if (LevelCount < MaxLevelCount) LevelCount++;
         StoredSettings.SetInt(LevelKey, LevelCount);
     }
 

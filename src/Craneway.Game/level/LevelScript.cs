@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Craneway.Engine;
 using Craneway.Engine.Assets;
 using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Maths;
@@ -29,6 +31,8 @@ public sealed class LevelScript : Component
     /// <summary>The hero's lane; bot k runs on lane k + 2.</summary>
     public const int HeroLane = 0;
     public const int FirstBotLane = 2;
+    /// <summary>The exit code of a game that quits because the start or end piece cannot be built.</summary>
+    public const int BrokenCourseExitCode = 1;
     public const string MissingPoleMessage = "LevelScript: the level end has no pole dancer; the winner is declared without the bonus ride";
 
     public Transform? _start;
@@ -105,7 +109,7 @@ public sealed class LevelScript : Component
         var pool = ProceduralPool.Instance;
         if (content is null || pool?.Start is null || pool.LevelEnd is null)
         {
-            Log.Error("LevelScript: a ContentController and a ProceduralPool with start and end pieces are needed");
+            QuitForBrokenCourse("a ContentController and a ProceduralPool with start and end pieces are needed");
             yield break;
         }
 
@@ -115,9 +119,10 @@ public sealed class LevelScript : Component
         if (!content._asyncOperationHandles.ContainsKey(pool.LevelEnd)) yield return content.Load(pool.LevelEnd);
 
         tempGOList = new List<SceneObject>();
-        var tempHandle = content.SpawnFromLoadedReference(pool.Start);
+        var tempHandle = SpawnUnlessFailed(content, pool.Start);
         yield return tempHandle;
-        var start = tempHandle.Result!;
+        var start = tempHandle.Result;
+        if (CannotLay(start, "start", pool.Start)) yield break;
         tempGOList.Add(start);
         start.SetActive(false);
         start.Transform.SetPositionAndRotation(Vector3.UnitY * StartHeight, Quaternion.Identity);
@@ -134,29 +139,43 @@ public sealed class LevelScript : Component
         var last = start.Transform;
         for (int i = 0; i < _levelLenght; i++)
         {
+            var reference = levelData[i];
             var exit = Exit(last);
             var tempPos = exit.Position;
             var tempRot = exit.Rotation;
-            tempHandle = content.SpawnFromLoadedReference(levelData[i]);
+            tempHandle = SpawnUnlessFailed(content, reference);
             yield return tempHandle;
-            var piece = tempHandle.Result!;
+            var piece = tempHandle.Result;
+            if (piece is null)
+            {
+                LeaveOut(i, reference, "it " + NotLoaded, alreadyReported: true);
+                continue;
+            }
+            var platform = piece.GetComponent<PlatformScript>();
+            if (platform is null || piece.Transform.ChildCount < 2)
+            {
+                SceneObject.Destroy(piece);
+                LeaveOut(i, reference, platform is null ? "it has no PlatformScript" : "it " + NoAnchors, alreadyReported: false);
+                continue;
+            }
+            // Closed before the next piece rather than after each one, so a piece left out at the end leaves no open seam.
+            if (platformScripts.Count > 0) lanes.CloseSegment();
             tempGOList.Add(piece);
             piece.SetActive(false);
             PlacePiece(piece.Transform, tempPos, tempRot, roadParent);
-            var platform = piece.GetComponent<PlatformScript>()!;
+            platformIndicesToPlatforms[platformScripts.Count] = platform; // course index → piece, so AwakeRigidbodies has its keys
             platformScripts.Add(platform);
-            platformIndicesToPlatforms[i] = platform; // course index → piece, so AwakeRigidbodies has its keys
             CollectPoints(platform, d);
-            if (i != _levelLenght - 1) lanes.CloseSegment();
             last = piece.Transform;
         }
 
         var lastExit = Exit(last);
         var endPos = lastExit.Position;
         var endRot = lastExit.Rotation;
-        tempHandle = content.SpawnFromLoadedReference(pool.LevelEnd);
+        tempHandle = SpawnUnlessFailed(content, pool.LevelEnd);
         yield return tempHandle;
-        var end = tempHandle.Result!;
+        var end = tempHandle.Result;
+        if (CannotLay(end, "end", pool.LevelEnd)) yield break;
         tempGOList.Add(end);
         end.SetActive(false);
         PlacePiece(end.Transform, endPos, endRot, roadParent);
@@ -320,6 +339,48 @@ public sealed class LevelScript : Component
     }
 
     public void ChangePuppetMaterial(bool isZeroFriction, TimingCharacterScript charScript) { }
+
+    private const string NotLoaded = "could not be loaded (the error above says why)";
+    private const string NoAnchors = "needs its exit and entry anchors as its first two children";
+
+    /// <summary>
+    /// Instantiates a loaded piece; a reference whose key is malformed or whose load failed (and was logged) gives the
+    /// default handle, done and empty, so the failure is not reported a second time.
+    /// </summary>
+    private static AsyncOperationHandle<SceneObject> SpawnUnlessFailed(ContentController content, AssetReference reference)
+    {
+        bool failed = !reference.RuntimeKeyIsValid()
+            || content._asyncOperationHandles.TryGetValue(reference, out var load) && load.Status == AsyncOperationStatus.Failed;
+        return failed ? default : content.SpawnFromLoadedReference(reference);
+    }
+
+    /// <summary>True, once the game has said so and is quitting, when the start or end piece cannot be laid.</summary>
+    private static bool CannotLay([NotNullWhen(false)] SceneObject? piece, string role, AssetReference reference)
+    {
+        string? problem = piece is null ? NotLoaded : piece.Transform.ChildCount < 2 ? NoAnchors : null;
+        if (problem is null) return false;
+        if (piece is not null) SceneObject.Destroy(piece);
+        QuitForBrokenCourse($"the {role} piece '{reference.RuntimeKey}' {problem}");
+        return true;
+    }
+
+    /// <summary>One line for a road piece the course is built without.</summary>
+    private static void LeaveOut(int index, AssetReference reference, string why, bool alreadyReported)
+    {
+        string line = $"LevelScript: road piece {index + 1} '{reference.RuntimeKey}' is left out of the course: {why}";
+        if (alreadyReported) Log.Warning(line);
+        else Log.Error(line);
+    }
+
+    /// <summary>
+    /// Every level is laid between the same start and end pieces, so without them no level can be played: the game
+    /// says so and quits instead of waiting on a course that never comes.
+    /// </summary>
+    private static void QuitForBrokenCourse(string why)
+    {
+        Log.Error($"LevelScript: no course can be built: {why}; the game quits");
+        Application.Quit(BrokenCourseExitCode);
+    }
 
     private void CollectPoints(PlatformScript platform, float d)
     {

@@ -129,8 +129,8 @@ public sealed class UIManager : Component
     {
         if (_loaded) return;
         _loaded = true;
-        coinCount = StoredSettings.GetInt(CoinKey, 0);
-        totalCollectedCoinCount = StoredSettings.GetInt(TotalCoinKey, 0);
+        coinCount = StoredValues.GetInt(CoinKey, 0, 0, int.MaxValue);
+        totalCollectedCoinCount = StoredValues.GetInt(TotalCoinKey, 0, 0, int.MaxValue);
         CoinTime(false);
         ApplyNameInput();
         PraiseParent()?.SetActive(false);
@@ -254,22 +254,23 @@ public sealed class UIManager : Component
 
     // ---- wallet ----
 
+    /// <summary>Adds to the balance and the lifetime count; both stay within 0 … int.MaxValue rather than wrap.</summary>
     public void AddCoin(int coinAmount)
     {
         oldCoinCount = coinCount;
-        coinCount += coinAmount;
-        totalCollectedCoinCount += coinAmount;
+        coinCount = Math.Max(0, StoredValues.SaturatingAdd(coinCount, coinAmount));
+        totalCollectedCoinCount = Math.Max(0, StoredValues.SaturatingAdd(totalCollectedCoinCount, coinAmount));
         StoredSettings.SetInt(CoinKey, coinCount);
         StoredSettings.SetInt(TotalCoinKey, totalCollectedCoinCount);
         CoinTime(true);
     }
 
-    public bool CanReduceCoin(int reducedAmount) => coinCount - reducedAmount >= 0;
+    public bool CanReduceCoin(int reducedAmount) => (long)coinCount - reducedAmount >= 0;
 
     /// <summary>Pays <paramref name="reducedAmount"/>; with too few coins bumps the displays and changes nothing.</summary>
     public bool ReduceCoin(int reducedAmount)
     {
-        if (coinCount - reducedAmount < 0)
+        if (!CanReduceCoin(reducedAmount))
         {
             BumpCoin();
             return false;
@@ -312,7 +313,8 @@ public sealed class UIManager : Component
         while (true)
         {
             t += GameTime.Delta * CountUpRate;
-            WriteCoins((int)MathUtil.Lerp(oldCoinCount, coinCount, Math.Clamp(t, 0f, 1f)));
+            // In doubles: a float between two large balances can round past the int range.
+            WriteCoins((int)(oldCoinCount + ((double)coinCount - oldCoinCount) * Math.Clamp(t, 0f, 1f)));
             yield return WaitEndOfFrame.Instance;
             if (t >= 1f) break;
         }

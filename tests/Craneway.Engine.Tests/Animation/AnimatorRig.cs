@@ -1,7 +1,9 @@
 using System.Numerics;
 using Craneway.Engine.Animation;
+using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Hosting;
 using Craneway.Engine.Scene;
+using Craneway.Engine.Tests.Support;
 
 namespace Craneway.Engine.Tests.Animation;
 
@@ -16,7 +18,6 @@ internal sealed class AnimatorRig : IDisposable, IRootMotionListener
 
     public AnimatorRig()
     {
-        Craneway.Engine.Diagnostics.Log.ToConsole = false;
         Runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         Runtime.Clock.PhysicsStep = Dt;
         Host = new HeadlessHost(Runtime, Dt);
@@ -79,5 +80,13 @@ internal sealed class AnimatorRig : IDisposable, IRootMotionListener
     public float BoneX => Craneway.Engine.Maths.Euler.Signed(Bone.LocalEulerAngles.X);
     public float BoneZ => Craneway.Engine.Maths.Euler.Signed(Bone.LocalEulerAngles.Z);
 
-    public void Dispose() => Runtime.Dispose();
+    /// <summary>Errors logged while it ran fail the test unless the test took them from <see cref="Log"/>.</summary>
+    public LogCapture Log { get; } = new("");
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Log.Dispose();
+        Assert.Empty(Log.Of(LogLevel.Error));
+    }
 }

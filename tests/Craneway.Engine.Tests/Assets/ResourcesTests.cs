@@ -55,7 +55,7 @@ public sealed class ResourcesTests : IDisposable
     {
         Assert.Equal("Forest", Resources.Load("ThemeObjects/3")!.Name);
         Assert.Null(Resources.Load("ThemeObjects/4"));
-        Assert.Contains(_errors, e => e.Contains("Resources/ThemeObjects/4.json: $: no such file"));
+        Assert.Contains(_errors, e => e.Contains($"Resources/ThemeObjects/4.json: $: no such file in the content folder {_content.Root}"));
         Assert.Null(Resources.Load<SceneObject>("Procedural/A"));
         Assert.Contains(_errors, e => e.Contains("Resources/Procedural/A.json holds no SceneObject"));
     }

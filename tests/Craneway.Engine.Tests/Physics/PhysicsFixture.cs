@@ -3,6 +3,7 @@ using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Hosting;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Scene;
+using Craneway.Engine.Tests.Support;
 
 namespace Craneway.Engine.Tests.PhysicsTests;
 
@@ -13,7 +14,6 @@ internal sealed class PhysicsFixture : IDisposable
 
     public PhysicsFixture()
     {
-        Log.ToConsole = false;
         Runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         Runtime.Clock.PhysicsStep = Step;
         Host = new HeadlessHost(Runtime, Step);
@@ -60,5 +60,13 @@ internal sealed class PhysicsFixture : IDisposable
 
     public void Steps(int n) => Host.Frames(n);
 
-    public void Dispose() => Runtime.Dispose();
+    /// <summary>Errors logged while it ran fail the test unless the test took them from <see cref="Log"/>.</summary>
+    public LogCapture Log { get; } = new("");
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Log.Dispose();
+        Assert.Empty(Log.Of(LogLevel.Error));
+    }
 }

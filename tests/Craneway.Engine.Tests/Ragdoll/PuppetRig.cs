@@ -1,9 +1,11 @@
 using System.Numerics;
 using Craneway.Engine.Animation;
+using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Hosting;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Ragdoll;
 using Craneway.Engine.Scene;
+using Craneway.Engine.Tests.Support;
 
 namespace Craneway.Engine.Tests.Ragdoll;
 
@@ -18,7 +20,6 @@ internal sealed class PuppetRig : IDisposable
 
     public PuppetRig(bool started = true)
     {
-        Craneway.Engine.Diagnostics.Log.ToConsole = false;
         Runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         Runtime.Clock.PhysicsStep = Dt;
         Host = new HeadlessHost(Runtime, Dt);
@@ -124,5 +125,13 @@ internal sealed class PuppetRig : IDisposable
         return joint;
     }
 
-    public void Dispose() => Runtime.Dispose();
+    /// <summary>Errors logged while it ran fail the test unless the test took them from <see cref="Log"/>.</summary>
+    public LogCapture Log { get; } = new("");
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Log.Dispose();
+        Assert.Empty(Log.Of(LogLevel.Error));
+    }
 }

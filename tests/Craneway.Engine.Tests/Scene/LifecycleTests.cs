@@ -129,13 +129,8 @@ public class LifecycleTests
         var bad = TestWorld.AddProbe(SceneObject.Create("Bad"), "bad");
         bad.OnFrameDo = _ => throw new InvalidOperationException("boom");
         TestWorld.AddProbe(SceneObject.Create("Good"), "good");
-        var errors = new List<string>();
-        void OnLog(Diagnostics.LogLevel l, string m) { if (l == Diagnostics.LogLevel.Error) errors.Add(m); }
-        Diagnostics.Log.Written += OnLog;
-        try { w.Host.Frame(); }
-        finally { Diagnostics.Log.Written -= OnLog; }
+        w.Host.Frame();
         Assert.Contains("good:frame", TestWorld.Take());
-        Assert.Single(errors);
-        Assert.Contains("boom", errors[0]);
+        Assert.Contains("boom", Assert.Single(w.Log.TakeErrors()));
     }
 }

@@ -180,11 +180,10 @@ public sealed class AdMediationTests : IDisposable
     [Fact]
     public void A_failing_listener_is_logged_and_the_service_goes_on()
     {
-        using var log = new LogCapture("Ads: a listener");
         _ads.Initialized += () => throw new InvalidOperationException("broken manager");
         Initialise();
 
-        Assert.Single(log.Of(LogLevel.Error));
+        Assert.StartsWith("Ads: a listener", Assert.Single(_world.Log.TakeErrors()));
         Assert.True(_ads.IsInitialized);
         Assert.True(_ads.IsRewardedAvailable);
     }

@@ -44,6 +44,69 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
         Assert.Equal(original, File.ReadAllBytes(kept));
     }
 
+    [Theory]
+    [InlineData("{\"ints\":{\"Level\":7,\"Coin\":900,\"isHapticEnabled\":\"yes\"}}", "\"ints\".\"isHapticEnabled\"")]
+    [InlineData("{\"ints\":{\"Level\":7,\"Coin\":900},\"floats\":[0.5]}", "\"floats\"")]
+    [InlineData("{\"ints\":{\"Level\":7,\"Coin\":900,\"big\":4294967296},\"strings\":{\"name\":null}}", "\"ints\".\"big\"")]
+    public void One_bad_entry_costs_only_itself_and_the_file_is_kept_aside(string content, string named)
+    {
+        byte[] original = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(_folder.File(SettingsStore.FileName), original);
+        using var log = new LogCapture(_folder.Path);
+
+        var store = new SettingsStore(_folder.Path);
+
+        Assert.Equal(7, store.GetInt("Level"));
+        Assert.Equal(900, store.GetInt("Coin"));
+        Assert.Equal(1, store.GetInt("isHapticEnabled", 1));
+        string kept = Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".broken-*"));
+        Assert.Equal(original, File.ReadAllBytes(kept));
+        string warning = Assert.Single(log.Of(LogLevel.Warning));
+        Assert.Contains(kept, warning);
+        Assert.Contains(named, warning);
+        Assert.Empty(log.Of(LogLevel.Error));
+
+        // What could be read is on disk at once, without the bad entries.
+        Assert.False(store.IsDirty);
+        var reread = new SettingsStore(_folder.Path);
+        Assert.Equal((7, 900), (reread.GetInt("Level"), reread.GetInt("Coin")));
+        Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".broken-*"));
+    }
+
+    [Fact]
+    public void A_file_larger_than_settings_can_be_is_kept_aside_unread()
+    {
+        string padding = new('x', SettingsStore.MaxFileBytes);
+        File.WriteAllText(_folder.File(SettingsStore.FileName), $"{{\"ints\":{{\"Level\":7}},\"pad\":\"{padding}\"}}");
+        using var log = new LogCapture(_folder.Path);
+
+        var store = new SettingsStore(_folder.Path);
+
+        Assert.Equal(0, store.GetInt("Level"));
+        Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".broken-*"));
+        Assert.Contains("bytes", Assert.Single(log.Of(LogLevel.Warning)));
+    }
+
+    [Fact]
+    public async Task A_named_pipe_in_place_of_the_file_is_kept_aside_without_waiting_for_a_writer()
+    {
+        string path = _folder.File(SettingsStore.FileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) await mkfifo.WaitForExitAsync();
+        using var log = new LogCapture(_folder.Path);
+
+        // Opened for reading, a pipe blocks until something writes to it: the store must not open it at all.
+        var opening = Task.Run(() => new SettingsStore(_folder.Path));
+        Assert.Same(opening, await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(5)))); // else it waits on the pipe
+        var store = await opening;
+
+        Assert.False(File.Exists(path));
+        Assert.Single(Directory.GetFiles(_folder.Path, SettingsStore.FileName + ".broken-*"));
+        Assert.Single(log.Of(LogLevel.Warning));
+        store.SetInt("Level", 3);
+        store.Flush();
+        Assert.Equal(3, new SettingsStore(_folder.Path).GetInt("Level"));
+    }
+
     [Fact]
     public void Text_saved_in_a_legacy_encoding_is_treated_as_damaged()
     {

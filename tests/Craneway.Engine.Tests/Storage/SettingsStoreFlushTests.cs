@@ -75,7 +75,8 @@ public sealed class SettingsStoreFlushTests : IDisposable
         store.Flush();
         store.Flush(); // next frame: no retry, no second error
 
-        Assert.Single(log.Of(LogLevel.Error));
+        string error = Assert.Single(log.Of(LogLevel.Error));
+        Assert.DoesNotContain("..", error); // the system's message ends in a full stop of its own
         Assert.Equal(3, store.GetInt("laps"));
         Assert.True(store.IsDirty);
 
@@ -84,5 +85,25 @@ public sealed class SettingsStoreFlushTests : IDisposable
         Assert.Equal(2, log.Of(LogLevel.Error).Length);
         Assert.Equal(4, store.GetInt("laps"));
         Assert.Equal(new[] { "occupied" }, _folder.FileNames());
+    }
+
+    [Fact]
+    public void A_linked_settings_file_is_saved_through_the_link()
+    {
+        string target = _folder.File("kept-elsewhere.json");
+        File.WriteAllText(target, "{\"ints\":{\"Level\":7}}");
+        string link = _folder.File(SettingsStore.FileName);
+        File.CreateSymbolicLink(link, target);
+        using var log = new LogCapture(_folder.Path);
+
+        var store = new SettingsStore(_folder.Path);
+        Assert.Contains(target, Assert.Single(log.Of(LogLevel.Info)));
+        store.SetInt("Coin", 900);
+        store.Flush();
+
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Contains("\"Coin\": 900", File.ReadAllText(target));
+        Assert.Equal(7, new SettingsStore(_folder.Path).GetInt("Level"));
+        Assert.Equal(new[] { "kept-elsewhere.json", SettingsStore.FileName }, _folder.FileNames());
     }
 }

@@ -3,7 +3,7 @@ using Craneway.Engine.Diagnostics;
 namespace Craneway.Engine.Tests.Support;
 
 /// <summary>
-/// Collects log lines that mention <c>filter</c> (tests run in parallel, so each listens only for its own folder).
+/// Collects log lines that mention <c>filter</c> (a test of files listens only for its own folder; "" takes every line).
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
@@ -23,6 +23,17 @@ public sealed class LogCapture : IDisposable
     }
 
     public string[] Of(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
+
+    /// <summary>The error lines so far, taken out: a test that expects errors takes them, and a fixture's last check passes over them.</summary>
+    public string[] TakeErrors()
+    {
+        lock (_lines)
+        {
+            var errors = _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToArray();
+            _lines.RemoveAll(l => l.Level == LogLevel.Error);
+            return errors;
+        }
+    }
 
     private void OnWritten(LogLevel level, string message)
     {

@@ -4,12 +4,14 @@ using Craneway.Engine.Scene;
 
 namespace Craneway.Engine.Tests.Support;
 
-/// <summary>A fresh runtime with a headless host at 60 frames per second and an empty probe journal.</summary>
+/// <summary>
+/// A fresh runtime with a headless host at 60 frames per second and an empty probe journal. An error logged while it
+/// runs (what the engine catches from a callback and only logs) fails the test unless the test takes it from <see cref="Log"/>.
+/// </summary>
 public sealed class TestWorld : IDisposable
 {
     public TestWorld(float frameDuration = 1f / 60f)
     {
-        Log.ToConsole = false;
         Probe.Journal.Clear();
         Runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         Host = new HeadlessHost(Runtime, frameDuration);
@@ -17,6 +19,7 @@ public sealed class TestWorld : IDisposable
 
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
+    public LogCapture Log { get; } = new("");
     public static List<string> Journal => Probe.Journal;
 
     public static Probe AddProbe(SceneObject obj, string label)
@@ -34,5 +37,10 @@ public sealed class TestWorld : IDisposable
         return entries;
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Log.Dispose();
+        Assert.Empty(Log.Of(LogLevel.Error));
+    }
 }

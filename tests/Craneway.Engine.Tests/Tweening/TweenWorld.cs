@@ -1,6 +1,7 @@
 using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Hosting;
 using Craneway.Engine.Scene;
+using Craneway.Engine.Tests.Support;
 
 namespace Craneway.Engine.Tests.Tweening;
 
@@ -11,7 +12,6 @@ public sealed class TweenWorld : IDisposable
 
     public TweenWorld()
     {
-        Log.ToConsole = false;
         Runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         Runtime.Clock.PhysicsStep = Dt;
         Host = new HeadlessHost(Runtime, Dt);
@@ -27,5 +27,13 @@ public sealed class TweenWorld : IDisposable
 
     public static SceneObject Object(string name = "Obj") => SceneObject.Create(name);
 
-    public void Dispose() => Runtime.Dispose();
+    /// <summary>Errors logged while it ran fail the test unless the test took them from <see cref="Log"/>.</summary>
+    public LogCapture Log { get; } = new("");
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Log.Dispose();
+        Assert.Empty(Log.Of(LogLevel.Error));
+    }
 }

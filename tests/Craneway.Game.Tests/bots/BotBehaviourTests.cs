@@ -2,7 +2,6 @@ using Craneway.Engine.Animation;
 using Craneway.Game.Core;
 using Craneway.Game.Level;
 using Craneway.Game.Racer;
-using Craneway.Game.Tests.Level;
 
 namespace Craneway.Game.Tests.Bots;
 
@@ -34,13 +33,12 @@ public sealed class BotBehaviourTests
     public void A_type_without_a_container_is_logged_and_the_current_behaviour_kept()
     {
         using var f = new BotFixture();
-        using var log = new LogLines();
         f.Bot.ChangeBotBehaviour(TimingBotBehaviourType.AlwaysZeroInput, false);
         var kept = f.Bot._currentTimingBotBehaviour;
 
         f.Bot.ChangeBotBehaviour(TimingBotBehaviourType.Faster, false);
 
-        Assert.Contains(TimingBot.NonExistentBehaviourMessage + "Faster", log.Errors);
+        Assert.Equal([TimingBot.NonExistentBehaviourMessage + "Faster"], f.Log.TakeErrors());
         Assert.Same(kept, f.Bot._currentTimingBotBehaviour);
         Assert.Equal(TimingBotBehaviourType.AlwaysZeroInput, f.Bot.GetCurrentBehaviourType());
         Assert.Equal(-1f, f.Bot.inputBetweenMinusOneAndOne); // curve value 0 is a release

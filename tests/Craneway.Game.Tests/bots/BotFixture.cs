@@ -3,6 +3,7 @@ using Craneway.Engine.Animation;
 using Craneway.Engine.Hosting;
 using Craneway.Engine.Scene;
 using Craneway.Game.Racer;
+using Craneway.Game.Tests.Level;
 
 namespace Craneway.Game.Tests.Bots;
 
@@ -10,6 +11,8 @@ namespace Craneway.Game.Tests.Bots;
 internal sealed class BotFixture : IDisposable
 {
     public const float Frame = 0.02f;
+    /// <summary>Errors logged while it ran fail the test unless the test took them from here.</summary>
+    public readonly LogLines Log = new();
     public readonly Runtime Runtime = new(new RuntimeOptions { Seed = 3 });
     public readonly HeadlessHost Host;
     public readonly TimingBot Bot;
@@ -32,5 +35,10 @@ internal sealed class BotFixture : IDisposable
         return container;
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Log.Dispose();
+        Assert.Empty(Log.Errors);
+    }
 }

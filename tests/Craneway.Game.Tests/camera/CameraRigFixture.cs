@@ -6,12 +6,15 @@ using Craneway.Engine.Maths;
 using Craneway.Engine.Rendering;
 using Craneway.Engine.Scene;
 using Craneway.Game.Level;
+using Craneway.Game.Tests.Level;
 
 namespace Craneway.Game.Tests.Camera;
 
 /// <summary>A rig with the main camera under it, the two anchors and a started manager; one physics step per frame.</summary>
 public abstract class CameraRigFixture : IDisposable
 {
+    /// <summary>Errors logged while it ran fail the test unless the test took them from here.</summary>
+    protected readonly LogLines Log = new();
     protected readonly Runtime Runtime;
     protected readonly HeadlessHost Host;
     protected readonly CameraManager Manager;
@@ -21,7 +24,6 @@ public abstract class CameraRigFixture : IDisposable
 
     protected CameraRigFixture(float step = 0.02f)
     {
-        Log.ToConsole = false;
         Runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         Runtime.Clock.PhysicsStep = step;
         Host = new HeadlessHost(Runtime, step);
@@ -37,7 +39,12 @@ public abstract class CameraRigFixture : IDisposable
         Host.Frame();
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Log.Dispose();
+        Assert.Empty(Log.Errors);
+    }
 
     protected static Transform Point(string name, Vector3 position, Vector3 euler = default)
     {

@@ -17,6 +17,7 @@ public class PreloaderTests : IDisposable
     private Preloader _preloader = null!;
     private CanvasGroup _fade = null!;
     private int _buildFrames;
+    private bool _withOverlay = true;
     private float? _loadReadyAt, _activatedAt;
 
     public PreloaderTests()
@@ -36,7 +37,7 @@ public class PreloaderTests : IDisposable
         var overlay = scene.CreateObject("Fade");
         _fade = overlay.AddComponent<CanvasGroup>();
         _preloader = scene.CreateObject("Preloader").AddComponent<Preloader>();
-        _preloader.fadeGroup = _fade;
+        if (_withOverlay) _preloader.fadeGroup = _fade;
         yield break;
     }
 
@@ -76,6 +77,15 @@ public class PreloaderTests : IDisposable
         Assert.True(_activatedAt >= _loadReadyAt + 2f, $"activated at {_activatedAt}, ready at {_loadReadyAt}");
         Assert.True(_activatedAt >= 4f - 1e-4f);
         Assert.Equal(3f, _preloader.loadTime);
+    }
+
+    [Fact]
+    public void Without_a_fade_overlay_the_main_scene_activates_when_the_fade_would_have_ended()
+    {
+        _withOverlay = false;
+        Run(seconds: 8, remoteDelay: 0, buildFrames: 0);
+        Assert.NotNull(_activatedAt);
+        Assert.InRange(_activatedAt!.Value, 4f - 1e-4f, 4f + 2 * Frame);
     }
 
     [Fact]

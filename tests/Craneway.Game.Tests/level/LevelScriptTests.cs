@@ -1,6 +1,7 @@
 using System.Numerics;
 using Craneway.Engine;
 using Craneway.Engine.Assets;
+using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Hosting;
 using Craneway.Engine.Paths;
 using Craneway.Engine.Scene;
@@ -54,6 +55,7 @@ public sealed class LevelScriptTests : IDisposable
     public LevelScriptTests()
     {
         _host = new HeadlessHost(_rt);
+        GameContent.Prepare(); // the pieces look up the ragdoll layer by name
         _content.Write("Pieces/Start", """{ "name": "Start", "children": [ { "name": "Exit", "position": [0, 0, 8] }, { "name": "Entry" } ] }""")
             .Write("Pieces/End", """{ "name": "End", "children": [ { "name": "Exit", "position": [0, 0, 4] }, { "name": "Entry" } ] }""")
             .Write("Pieces/S", StraightJson)
@@ -74,6 +76,9 @@ public sealed class LevelScriptTests : IDisposable
 
     /// <summary>The scene services of a level and a level template holding a LevelScript on its root.</summary>
     private LevelScript Level(int pieces, Action<LevelScript>? setUp = null, string piece = "Pieces/S", bool racersFromManager = true)
+        => Level(Enumerable.Repeat(piece, pieces).ToArray(), setUp, racersFromManager);
+
+    private LevelScript Level(string[] row, Action<LevelScript>? setUp = null, bool racersFromManager = true)
     {
         var scene = _rt.Scenes.ActiveScene;
         var services = scene.CreateObject("Services");
@@ -89,10 +94,14 @@ public sealed class LevelScriptTests : IDisposable
         _paths._rightPath = Lane("Right");
         _paths._leftPath = Lane("Left");
         _matrix = services.AddComponent<LevelMatrixHolder>();
-        var row = new LevelInFinalList();
-        var straight = new AssetReference(piece);
-        for (int i = 0; i < pieces; i++) row.Set(i, straight, default);
-        _matrix.levels.Add(row);
+        var list = new LevelInFinalList();
+        var references = new Dictionary<string, AssetReference>(); // one reference per key, as the baked list shares them
+        for (int i = 0; i < row.Length; i++)
+        {
+            if (!references.TryGetValue(row[i], out var reference)) references[row[i]] = reference = new AssetReference(row[i]);
+            list.Set(i, reference, default);
+        }
+        _matrix.levels.Add(list);
         services.AddComponent<TimingGameControl>();
 
         var template = SceneObject.Create("Level", _holder.Transform);
@@ -344,6 +353,82 @@ public sealed class LevelScriptTests : IDisposable
         level.AwakeRigidbodies(triggered);
 
         Assert.Equal(sleeping, level.platformScripts.Select(p => p.isSleeping).ToArray());
+    }
+
+    private const string Anchors = """ "children": [ { "name": "Exit", "position": [0, 0, 10] }, { "name": "Entry" } ] """;
+
+    /// <summary>What a damaged road piece "Pieces/Bad" holds, by case; null: the file is missing.</summary>
+    private static string? BadPiece(string damage) => damage switch
+    {
+        "broken JSON" => """{ "components": [ { "type": "PlatformScript" } ], "children": [ { "name": "Exit" "position": [0, 0, 10] }, { "name": "Entry" } ] }""",
+        "truncated JSON" => StraightJson[..(StraightJson.Length / 2)],
+        "empty file" => "",
+        "unknown component" => """{ "components": [ { "type": "PlatformScript" }, { "type": "NoSuchScript" } ], """ + Anchors + "}",
+        "unknown field" => """{ "components": [ { "type": "PlatformScript", "fields": { "noSuchField": 1 } } ], """ + Anchors + "}",
+        "missing material" => """{ "components": [ { "type": "PlatformScript" } ], "mesh": { "shape": "Box", "material": "NoSuchMaterial" }, """ + Anchors + "}",
+        "missing nested template" => """{ "components": [ { "type": "PlatformScript" } ], "children": [ { "name": "Exit", "position": [0, 0, 10] }, { "name": "Entry" }, { "template": "Devices/Gone" } ] }""",
+        "no PlatformScript" => "{" + Anchors + "}",
+        "no anchors" => """{ "components": [ { "type": "PlatformScript" } ] }""",
+        _ => null,
+    };
+
+    [Theory]
+    [InlineData("broken JSON")]
+    [InlineData("truncated JSON")]
+    [InlineData("empty file")]
+    [InlineData("unknown component")]
+    [InlineData("unknown field")]
+    [InlineData("missing material")]
+    [InlineData("missing nested template")]
+    [InlineData("missing file")] // a deleted piece, or a level list naming one that never existed
+    [InlineData("no PlatformScript")]
+    [InlineData("no anchors")]
+    public void ADamagedRoadPieceIsSkippedWithOneLineAndTheRestOfTheCourseIsBuilt(string damage)
+    {
+        if (BadPiece(damage) is { } json) _content.Write("Pieces/Bad", json);
+        var level = Level(["Pieces/S", "Pieces/Bad", "Pieces/S"]);
+
+        Assert.True(_host.RunUntil(() => level._levelIsDone, maxFrames: 600), string.Join("\n", _log.Lines));
+
+        // Start, two straight pieces, end: the second straight piece joins the first.
+        Assert.Equal(2, level.platformScripts.Count);
+        AssertPoints(new[] { Z(0), Z(8), Z(11), Z(15.2f) }, level.lanes.PathPointsMid[0]);
+        AssertPoints(new[] { Z(8), Z(11), Z(15.2f), Z(21), Z(25.2f), Z(32) }, level.lanes.PathPointsMid[1]);
+        Assert.Equal(4 + 3, level._levelRoadParent!.ChildCount); // start, two pieces, end, hero, two bots
+        Assert.DoesNotContain(_log.Lines, l => l.Text.Contains("Exception") || l.Text.Contains("   at "));
+        var skipped = Assert.Single(_log.Lines, l => l.Text.StartsWith("LevelScript"));
+        Assert.Contains("'Pieces/Bad'", skipped.Text);
+        Assert.All(_log.Errors, e => Assert.Contains("Pieces/Bad", e));
+    }
+
+    [Fact]
+    public void ALevelOfDamagedPiecesOnlyLaysTheStartAndTheEnd()
+    {
+        var level = Level(["Pieces/Gone", "Pieces/Gone"]);
+
+        Assert.True(_host.RunUntil(() => level._levelIsDone, maxFrames: 600), string.Join("\n", _log.Lines));
+
+        Assert.Empty(level.platformScripts);
+        AssertPoints(new[] { Z(0), Z(8), Z(12) }, Assert.Single(level.lanes.PathPointsMid));
+        Assert.Equal(2, _log.Lines.Count(l => l.Text.StartsWith("LevelScript")));
+    }
+
+    [Theory]
+    [InlineData("Pieces/Start")]
+    [InlineData("Pieces/End")]
+    public void ABrokenStartOrEndPieceQuitsTheGameWithOneLineInsteadOfHanging(string piece)
+    {
+        _content.Write(piece, "{ \"name\": ");
+        var level = Level(1);
+
+        Assert.True(_host.RunUntil(() => _rt.App.QuitRequested, maxFrames: 600), string.Join("\n", _log.Lines));
+
+        Assert.Equal(LevelScript.BrokenCourseExitCode, _rt.App.ExitCode);
+        Assert.False(level._levelIsDone);
+        Assert.DoesNotContain(_log.Lines, l => l.Text.Contains("Exception") || l.Text.Contains("   at "));
+        var fatal = Assert.Single(_log.Lines, l => l.Text.StartsWith("LevelScript"));
+        Assert.Equal(LogLevel.Error, fatal.Level);
+        Assert.Contains($"'{piece}'", fatal.Text);
     }
 
     [Fact]

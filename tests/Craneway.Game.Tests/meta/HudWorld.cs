@@ -23,6 +23,7 @@ public sealed class HudWorld : IDisposable
 {
     public readonly Runtime Runtime = new(new RuntimeOptions { Seed = 1 });
     public readonly HeadlessHost Host;
+    /// <summary>Errors logged while it ran fail the test unless the test took them from here.</summary>
     public readonly LogLines Log = new();
     public readonly UIManager Ui;
     public readonly GameManager Flow;
@@ -38,6 +39,7 @@ public sealed class HudWorld : IDisposable
     public HudWorld(int levelCount = 0, int coins = 0)
     {
         Host = new HeadlessHost(Runtime);
+        GameContent.Prepare(); // as the game does before it reads content: the pieces look up their layers by name
         StoredSettings.SetInt(LevelManager.LevelKey, levelCount);
         StoredSettings.SetInt(UIManager.CoinKey, coins);
         ContentLibrary.SetCurrent(new ContentLibrary(ContentRoot.Path));
@@ -46,7 +48,7 @@ public sealed class HudWorld : IDisposable
         var holder = scene.CreateObject("Templates");
         holder.SetActive(false);
         var levelTemplate = SceneObject.Create("Level", holder.Transform);
-        levelTemplate.AddComponent<LevelScript>();
+        levelTemplate.AddComponent<LevelScript>().Enabled = false; // no course: the racers are put in by hand
 
         var services = scene.CreateObject("Services");
         services.SetActive(false);
@@ -71,10 +73,11 @@ public sealed class HudWorld : IDisposable
 
     public LevelScript Level => Levels.GetLevel()!;
 
-    /// <summary>Gives the current level a hero and two waiting bots.</summary>
+    /// <summary>Gives the current level a hero, two waiting bots and the theme its start would have read.</summary>
     public void PutRacers()
     {
         var level = Level;
+        level.currentTheme = Levels.GetLevelTheme();
         Hero = Racer("Hero", level);
         level.playerCharScript = Hero;
         Bots.Clear();
@@ -132,8 +135,9 @@ public sealed class HudWorld : IDisposable
 
     public void Dispose()
     {
-        Log.Dispose();
         Runtime.Dispose();
+        Log.Dispose();
         HapticsOutput.IsEnabled = true;
+        Assert.Empty(Log.Errors);
     }
 }

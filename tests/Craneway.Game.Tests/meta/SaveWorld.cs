@@ -9,6 +9,7 @@ namespace Craneway.Game.Tests.Meta;
 public sealed class SaveWorld : IDisposable
 {
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "craneway-save-" + Guid.NewGuid().ToString("N"));
+    /// <summary>Errors logged while it ran fail the test unless the test took them from here.</summary>
     public readonly LogLines Log = new();
     public readonly Runtime Runtime;
     private SceneObject? _holder;
@@ -55,8 +56,9 @@ public sealed class SaveWorld : IDisposable
 
     public void Dispose()
     {
-        Log.Dispose();
         Runtime.Dispose();
+        Log.Dispose();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+        Assert.Empty(Log.Errors);
     }
 }

@@ -29,6 +29,24 @@ public sealed class WalletTests
     }
 
     [Fact]
+    public void A_payout_past_the_largest_balance_holds_it_there_instead_of_wrapping_negative()
+    {
+        using var w = new HudWorld(coins: int.MaxValue - 10);
+        w.Flow.isWin = true;
+
+        w.Ui.AddCoin(100);
+        var shown = new List<int>();
+        for (int frame = 0; frame < 60 * 4; frame++) { w.Host.Frame(); shown.Add(int.Parse(w.Ui._coinText!.Value)); }
+
+        Assert.Equal(int.MaxValue, w.Ui.GetCoin());
+        Assert.Equal(int.MaxValue, StoredSettings.GetInt(UIManager.CoinKey, -1));
+        Assert.Equal(100, StoredSettings.GetInt(UIManager.TotalCoinKey, -1));
+        Assert.All(shown, n => Assert.True(n >= int.MaxValue - 10, $"the count-up showed {n}"));
+        Assert.Equal(int.MaxValue, shown[^1]);
+        Assert.True(w.Ui.ReduceCoin(int.MaxValue));
+    }
+
+    [Fact]
     public void After_a_win_added_coins_show_the_old_balance_for_a_second_then_count_up_over_two()
     {
         using var w = new HudWorld(coins: 50);

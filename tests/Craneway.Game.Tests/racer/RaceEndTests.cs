@@ -37,7 +37,8 @@ public sealed class RaceEndTests : IDisposable
         _rig = services.AddComponent<CameraManager>();
 
         _level = SceneObject.Create("Level").AddComponent<LevelScript>();
-        _w.Frames(1); // the level's own generation gives up without content; racers are placed by hand below
+        _level.Enabled = false; // it builds no course: the racers are placed by hand below
+        _w.Frames(1);
         _level.currentTheme = _theme;
 
         _hero = Spawn("Racers/Hero", 0f);

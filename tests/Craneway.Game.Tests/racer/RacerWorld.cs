@@ -7,6 +7,7 @@ using Craneway.Engine.Physics;
 using Craneway.Engine.Scene;
 using Craneway.Game.Core;
 using Craneway.Game.Racer;
+using Craneway.Game.Tests.Level;
 
 namespace Craneway.Game.Tests.Racer;
 
@@ -17,7 +18,6 @@ internal sealed class RacerWorld : IDisposable
 
     public RacerWorld()
     {
-        Log.ToConsole = false;
         Craneway.Game.Core.GameContent.Prepare();
         Runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         Runtime.Clock.PhysicsStep = Step;
@@ -30,6 +30,8 @@ internal sealed class RacerWorld : IDisposable
 
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
+    /// <summary>Errors logged while it ran fail the test unless the test took them from here.</summary>
+    public LogLines Log { get; } = new();
 
     public TimingCharacterScript Spawn(string path, Vector3 position)
     {
@@ -58,5 +60,10 @@ internal sealed class RacerWorld : IDisposable
         return body;
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Log.Dispose();
+        Assert.Empty(Log.Errors);
+    }
 }

@@ -1,5 +1,6 @@
 using Craneway.Engine.Maths;
 using Craneway.Engine.Storage;
+using Craneway.Game.Core;
 
 namespace Craneway.Game.Level;
 
@@ -24,8 +25,8 @@ public sealed class ThemeList
     /// <summary>Loads the stored progress (shared by every theme: it belongs to the current one).</summary>
     public void GetThemeList()
     {
-        levelOpenPercentage = StoredSettings.GetFloat(LevelOpenPercentageKey, 0f);
-        levelIndex = StoredSettings.GetInt(ThemeLevelIndexKey, 0);
+        levelOpenPercentage = StoredValues.GetFloat(LevelOpenPercentageKey, 0f, 0f, LevelManager.ThemeCompletePercentage);
+        levelIndex = StoredValues.GetInt(ThemeLevelIndexKey, 0, 0, LevelManager.MaxLevelCount);
     }
 
     public void SaveThemeList()
