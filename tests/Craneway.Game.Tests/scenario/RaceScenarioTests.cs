@@ -38,6 +38,16 @@ public sealed class RaceScenarioTests : IDisposable
         _host.Frame();
     }
 
+    [Fact]
+    public void A_click_quicker_than_a_frame_on_the_start_area_starts_the_countdown()
+    {
+        Feed(true);
+        Feed(false);
+        _host.Frames(2); // the press in this frame, the release in the next
+        Assert.True(GameManager.isInCountdown, "the start press was lost");
+        Assert.True(_host.RunUntil(() => GameManager.CanPlay, 60 * 5));
+    }
+
     private AutoPlayer Player() => Craneway.Engine.Scene.SceneObject.Create("Player").AddComponent<AutoPlayer>();
 
     [Fact]
