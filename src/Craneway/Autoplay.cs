@@ -1,5 +1,6 @@
 using Craneway.Engine.Scene;
 using Craneway.Game.Debug;
+using Craneway.Game.Meta;
 
 namespace Craneway;
 
@@ -17,7 +18,7 @@ public static class Autoplay
         return player;
     }
 
-    /// <summary>The closing line: levels and wins, and how the race frames ran.</summary>
+    /// <summary>The closing lines: levels and wins, how the race frames ran, the rides, and what the coins bought.</summary>
     public static void Summarise(AutoPlayer player)
     {
         double fps = player.RaceSeconds > 0 ? player.RaceFrames / player.RaceSeconds : 0;
@@ -27,5 +28,10 @@ public static class Autoplay
             $"Autoplay: {player.LevelsPlayed} level(s), {player.LevelsWon} won, {player.HeroPushes} push-backs; {player.RaceFrames} race frames at {fps:0} frames per second, {bytes:0.0} bytes allocated per race frame on average, {player.RaceFramesAllocating} frames allocating at all; {player.LevelsBuilt} course(s) built in {build:0.0} ms on average"));
         Console.Out.WriteLine(FormattableString.Invariant(
             $"Autoplay: {player.RacesWithBots} race(s) with bots: {player.HeroWinsWithBots} won by the hero, {player.BotWins} by a bot; rides by the hero: {RaceWatch.Describe(player.Watch.HeroRides)}; by the bots: {RaceWatch.Describe(player.Watch.BotRides)}"));
+        var (pole, gems) = player.Upgrades;
+        var (firstPole, firstGems) = player.FirstUpgrades ?? player.Upgrades;
+        int skins = PlayerData.Instance?.GetData().TypeOneShopObject.Count(static owned => owned) ?? 0;
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"Autoplay: coins {player.CoinsEarned} earned, {player.CoinsSpent} spent, {CoinWallet.Coins} left; claims {player.NormalClaims} normal, {player.RewardedClaims} through the advert; {player.UpgradesBought} upgrade(s) bought (pole {firstPole} to {pole} segments, gems x{firstGems:0.00} to x{gems:0.00}); {skins} skin(s) owned ({player.SkinsBought} bought, {player.SkinOffersTaken} taken from the offer)"));
     }
 }

@@ -11,6 +11,7 @@ using Craneway.Engine.Scene;
 using Craneway.Engine.Tweening;
 using Craneway.Game.Core;
 using Craneway.Game.LevelEnd;
+using Craneway.Game.Meta;
 using Craneway.Game.Racer;
 
 namespace Craneway.Game.Level;
@@ -270,9 +271,13 @@ public sealed class LevelScript : Component
             }
         }
 
-        // The upgrades and the progress bar are set here once their managers exist; until then the pole keeps its
-        // authored height.
-        if (levelEndPoleDancer.IsAlive()) levelEndPoleDancer!.SetSegmentCount(levelEndPoleDancer.segmentCount);
+        // The progress bar is set here once its manager exists.
+        if (UpgradeManager.I is { } upgrades)
+        {
+            upgrades.LoadUpgrades();
+            upgrades.CheckUpgrade();
+        }
+        else if (levelEndPoleDancer.IsAlive()) levelEndPoleDancer!.SetSegmentCount(levelEndPoleDancer.segmentCount); // without upgrades: the authored height
         var flow = GameManager.I;
         flow?.OnRacersSpawned(this);
         flow?.ChangeCanPlay(false, true);
