@@ -16,6 +16,7 @@ public sealed class ShopShowcase : IShowcase
     public const int Coins = 5000;
 
     public string Name => "shop";
+    public bool DrivesInput => true;
 
     public IEnumerator Build(Craneway.Engine.Scene.Scene scene)
     {

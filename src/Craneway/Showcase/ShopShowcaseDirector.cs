@@ -54,6 +54,7 @@ public sealed class ShopShowcaseDirector : Component
             case 8 when t >= ParadeStart - 0.5f: shop.CloseShop(); break;
             case 9 when t >= ParadeStart + 12 * SkinSeconds:
                 StoredSettings.SetInt(PlayerData.LastSelectedKey, 6);
+                CustomizationManager.I?.EquipCustomization(ShopType.one, 6, false);
                 flow.BeforeGameStartButton();
                 break;
             default:
