@@ -22,9 +22,6 @@ public sealed class GameManager : Singleton<GameManager>
     public const string HapticKey = "isHapticEnabled";
     public const string InterAfterEndUIKey = "InterAfterEndUI";
     public const string NotStartableMessage = "It's not startable";
-    public const int TweenCapacity = 1200;
-    /// <summary>Pooled routines made ready up front: delayed calls, push cooldowns and bot checks of a whole race.</summary>
-    public const int RoutineCapacity = 128;
     /// <summary>Earliest bot spawn after the start press.</summary>
     public const float MinBotSpawnTime = 0.4f;
 
@@ -61,8 +58,6 @@ public sealed class GameManager : Singleton<GameManager>
         isInCountdown = false;
         Application.VSync = false;
         Application.TargetFrameRate = targetFrameRate;
-        Tween.SetCapacity(TweenCapacity);
-        Runtime.Current.Routines.Reserve(RoutineCapacity);
         Tween.DefaultAutoKill = true;
         isTapAndHold = true;
         _tapAndHoldObject?.SetActive(true);

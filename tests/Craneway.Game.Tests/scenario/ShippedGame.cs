@@ -20,7 +20,7 @@ internal sealed class ShippedGame : IDisposable
     {
         Log.ToConsole = false;
         Directory.CreateDirectory(_data);
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed, DataPath = _data });
+        Runtime = new Runtime(GameRuntimeOptions.For(seed, _data));
         if (levelsWon > 0) StoredSettings.SetInt(LevelManager.LevelKey, levelsWon);
         GameScenes.Define(Runtime.Scenes);
         Runtime.Scenes.Load(0);
