@@ -93,8 +93,14 @@ public sealed partial class Fuzzer(FuzzTarget target, int seed, TextWriter outpu
         new StackTrace(e, false).GetFrames().FirstOrDefault(f => f.GetMethod()?.DeclaringType?.Namespace?.StartsWith("Craneway") == true)
             ?.GetMethod() is { } m ? $"{m.DeclaringType?.Name}.{m.Name}" : "(outside the game)";
 
-    // A message with the input's own words and numbers taken out: what kind of outcome it is.
-    private static string Shape(string message) => Digits().Replace(Quoted().Replace(message, "'…'"), "#");
+    // A message with the input's own words and numbers taken out, and cut short: what kind of outcome it is. Messages
+    // can quote whole inputs, so only a bounded part of each is kept.
+    private const int ShapeLength = 240;
+    private static string Shape(string message)
+    {
+        string shape = Digits().Replace(Quoted().Replace(message, "'…'"), "#");
+        return shape.Length <= ShapeLength ? shape : shape[..ShapeLength];
+    }
 
     [GeneratedRegex("[0-9]+")]
     private static partial Regex Digits();
