@@ -1,4 +1,5 @@
 using System.Collections;
+using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Storage;
 using Craneway.Game.Level;
 using Craneway.Game.Meta;
@@ -7,7 +8,8 @@ using Craneway.Game.Scenes;
 namespace Craneway.Showcase;
 
 /// <summary>
-/// The main scene on the showcase's scratch folder with coins to spend and a fresh save file: the shop opens on its
+/// The main scene on the showcase's scratch folder with coins to spend and a fresh save file (the settings it
+/// writes are the coins, the level and the selections): the shop opens on its
 /// skins page, the display is turned, a random buy runs on each page, then every skin is worn on the course in turn
 /// and every trail is worn walking (see <see cref="ShopShowcaseDirector"/>).
 /// </summary>
@@ -20,7 +22,10 @@ public sealed class ShopShowcase : IShowcase
 
     public IEnumerator Build(Craneway.Engine.Scene.Scene scene)
     {
-        if (SaveSystem.FilePath.Length > 0) File.Delete(SaveSystem.FilePath);
+        // A fresh save file, but only in a scratch folder: a player's own folder given with --data-dir keeps its save.
+        string save = SaveSystem.FilePath;
+        if (save.Length > 0 && Path.GetFullPath(save).StartsWith(Path.GetFullPath(Path.GetTempPath()), StringComparison.Ordinal)) File.Delete(save);
+        else if (File.Exists(save)) Log.Warning($"Shop showcase: {save} is kept; the showcase starts from the items it holds");
         StoredSettings.SetInt(UIManager.CoinKey, Coins);
         StoredSettings.SetInt(LevelManager.LevelKey, 2);
         StoredSettings.SetInt(PlayerData.LastSelectedKey, 0);
