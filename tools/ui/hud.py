@@ -84,7 +84,10 @@ before = node("BeforeGame", rect(fill=True), children=[
     node("Hand", rect((0.5, 0), (0, 380), (200, 200)), {"type": "UIPulse", "fields": {"amplitude": 0.1, "period": 1.1}}, children=[
         node("Ring", rect(fill=True), image("#FFFFFF99", 0.5)),
         node("Tip", rect((0.5, 0.5), (0, 0), (110, 110)), image(ORANGE, 0.5))]),
-    button("Shop", (-340, 200), (300, 120), PURPLE, "SHOP", 60, anchor=(0.5, 0), round_=0.3, active=False),
+    button("Shop", (-340, 200), (300, 120), PURPLE, "SHOP", 60, anchor=(0.5, 0), round_=0.3, active=False,
+           on_click=click("", "UIManager", "OpenShopButton"),
+           extra_children=[node("CanBuy", rect((1, 1), (-8, -8), (54, 54)), image(RED, 0.5), children=[
+               node("Mark", rect(fill=True), text("!", 40))], active=False)]),
     button("UpgradePole", (0, 200), (300, 120), TEAL, "HEIGHT+", 56, anchor=(0.5, 0), round_=0.3, active=False),
     button("UpgradeGems", (340, 200), (300, 120), BLUE, "GEMS+", 56, anchor=(0.5, 0), round_=0.3, active=False),
 ])
@@ -146,9 +149,8 @@ fail = end_screen("Fail", "OOPS!", RED, [
     node("Hint", rect((0.5, 0.5), (0, 0), (760, 70)), text("hold to walk, release to wait", 44, GREY)),
 ], "Retry", ORANGE, "WinToBeforeFunction", panel_h=760)
 
-trail = node("TrailRewarded", rect(fill=True), children=[dim(), node("Panel", rect((0.5, 0.5), (0, 40), (860, 480)), image(CREAM, 0.08), children=[
-    ribbon("NEW TRAIL!", PURPLE, 180),
-    node("Message", rect((0.5, 0.5), (0, -40), (760, 80)), text("A trail for your racer", 56, INK))])], active=False)
+# The trail-reward card itself is UI/TrailReward (tools/ui/shop.py), over this dimmed screen.
+trail = node("TrailRewarded", rect(fill=True), children=[dim()], active=False)
 
 burst_kids = [coin("Coin", p, 70) for p in [(0, 0), (-60, 50), (55, 60), (-40, -55), (60, -40)]]
 
@@ -156,6 +158,7 @@ root = {
     "name": "Hud",
     "components": [
         {"type": "Canvas", "fields": {"ReferenceResolution": [1080, 1920], "SortOrder": 10}},
+        {"type": "CanvasGroup", "fields": {}},
         {"type": "UIManager", "fields": {
             "_beforeGame": {"ref": "BeforeGame"}, "_inGameUI": {"ref": "Ingame"}, "_winUI": {"ref": "Win"},
             "_trailLevelWinUI": {"ref": "TrailRewarded"}, "_botWinUI": {"ref": "BotWin"}, "_failUI": {"ref": "Fail"},

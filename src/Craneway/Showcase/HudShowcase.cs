@@ -68,6 +68,7 @@ public sealed class HudShowcase : IShowcase
             hero.AddComponent<PlayerThirdPerson>();
         }
         if (Resources.Load("UI/Hud") is { } hud) scene.Instantiate(hud);
+        if (Resources.Load("UI/TrailReward") is { } trailCard) scene.Instantiate(trailCard);
         if (Resources.Load("UI/Review") is { } review) scene.Instantiate(review);
         if (Resources.Load("UI/Toast") is { } toast) scene.Instantiate(toast);
         ScheduleDueReminder();

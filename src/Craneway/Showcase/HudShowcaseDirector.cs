@@ -44,9 +44,13 @@ public sealed class HudShowcaseDirector : Component
             case 5 when t >= 12f: flow.ClaimWinButton(); break;
             case 6 when t >= 17f: flow.BotWin(); break;
             case 7 when t >= 20f: ui.SetUI(UIState.Fail, false); break;
-            case 8 when t >= 23f: ui.SetUI(UIState.TrailRewarded, false); break;
-            case 9 when t >= 26f: flow.WinToBeforeFunction(); break;
-            case 10 when t >= Loop + 3f:
+            case 8 when t >= 23f:
+                if (TrailManager.I is { trailList.Count: > 3 } trails) trails.currentTrail = trails.trailList[3];
+                ui.SetUI(UIState.TrailRewarded, false);
+                break;
+            case 9 when t >= 25.5f: TrailManager.I?.Skip(); break;
+            case 10 when t >= 26f: flow.WinToBeforeFunction(); break;
+            case 11 when t >= Loop + 3f:
                 _start += Loop;
                 _step = 0;
                 return;
