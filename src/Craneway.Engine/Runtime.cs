@@ -51,6 +51,7 @@ public sealed class Runtime : IDisposable
             Settings = new SettingsStore(options.DataPath);
         }
         else Settings = SettingsStore.InMemory();
+        App.Window.Load(Settings);
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
     }
@@ -88,7 +89,7 @@ public sealed class Runtime : IDisposable
     public void Frame(float unscaledDelta, Action? draw = null)
     {
         Clock.BeginFrame(unscaledDelta);
-        Input.BeginFrame();
+        Input.BeginFrame(new System.Numerics.Vector2(App.ScreenWidth / 2f, App.ScreenHeight / 2f));
         RunStarts();
 
         for (int steps = 0; Clock.BeginStep(steps); steps++)
