@@ -61,9 +61,20 @@ public sealed class DesktopHost
         bool screenshotSaved = true;
         var pacer = new FramePacer();
         var app = runtime.App;
+        // Raylib keeps only the state each poll ends in, so a click quicker than a frame would fall between two
+        // frames' polls: between frames the window is polled again every millisecond and every poll is read.
+        bool closeRequested = false;
+        void Read()
+        {
+            closeRequested |= Raylib.WindowShouldClose();
+            if (options.ReadPointer) PointerInput.Feed(runtime.Input);
+        }
+        Action? pollBetweenFrames = options.ReadPointer ? () => { Raylib.PollInputEvents(); Read(); } : null;
+        Read();
         while (true)
         {
-            bool closing = Raylib.WindowShouldClose();
+            bool closing = closeRequested;
+            closeRequested = false;
             int fps = app.TargetFrameRate > 0 ? app.TargetFrameRate : DefaultFrameRate;
             float dt = pacer.BeginFrame(fps);
             long busyFrom = Stopwatch.GetTimestamp();
@@ -71,7 +82,6 @@ public sealed class DesktopHost
             window.Follow();
             runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
             app.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (options.ReadPointer) PointerInput.Feed(runtime.Input);
             Raylib.BeginDrawing();
             runtime.Frame(dt, draw);
             audio.Update(runtime.Audio);
@@ -82,8 +92,9 @@ public sealed class DesktopHost
                 || options.QuitAfterSeconds is { } limit && runtime.Clock.RealTime >= limit;
             if (app.TakeScreenshotRequest() is { } requested) Screenshot.Save(requested);
             if (last && options.ScreenshotPath is { } path) screenshotSaved = Screenshot.Save(path);
-            Raylib.EndDrawing();
-            pacer.EndFrame(fps, wait: !last);
+            Raylib.EndDrawing(); // polls the window's input
+            Read();
+            pacer.EndFrame(fps, wait: !last, pollBetweenFrames);
             if (last) break;
         }
         Log.Info(pacer.Summary());

@@ -22,11 +22,12 @@ public static class Cli
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player race: it presses start, holds to walk, lets go before obstacles and continues after each level." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: quit after this many levels, printing one line per level.", HelpName = "N", CustomParser = WholeNumber };
         var photos = new Option<string?>("--photos") { Description = "With --autoplay in the window: save pictures of the hero's moments (race, plug-in, ride, throw, pole, end screen) into this folder.", HelpName = "DIR" };
+        var trace = new Option<string?>("--trace") { Description = "Write a line a frame (racer positions, a hash of every body) into this file, to compare two runs.", HelpName = "PATH", Hidden = true };
         var showcase = new Option<string?>("--showcase") { Description = $"Open a demonstration scene instead of the game: {string.Join(", ", ShowcaseScenes.All.Select(s => s.Name))}.", HelpName = "NAME" };
 
         var root = new RootCommand("Craneway: a plug-headed racer. Hold to walk and tilt the neck, release to stop; plug into the machines and ride.")
         {
-            headless, dataDir, seed, quitAfter, screenshot, autoplay, levels, photos, showcase,
+            headless, dataDir, seed, quitAfter, screenshot, autoplay, levels, photos, showcase, trace,
         };
         root.SetAction(parse =>
         {
@@ -41,6 +42,7 @@ public static class Cli
                 Autoplay = parse.GetValue(autoplay),
                 Levels = parse.GetValue(levels),
                 Photos = parse.GetValue(photos),
+                Trace = parse.GetValue(trace),
             };
             var problem = options.Check();
             if (problem is not null)

@@ -2,6 +2,8 @@ using Craneway.Desktop;
 using Craneway.Engine;
 using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Hosting;
+using Craneway.Game.Core;
+using Craneway.Game.Debug;
 using Craneway.Game.Scenes;
 using Craneway.Showcase;
 
@@ -19,9 +21,18 @@ public static class GameLauncher
             Console.Error.WriteLine($"craneway: cannot use the data folder {dataDir}: {e.Message}");
             return Cli.ExitFailed;
         }
+        StreamWriter? opened = null;
+        try { if (options.Trace is not null) opened = new StreamWriter(options.Trace); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"craneway: cannot write the trace file {options.Trace}: {e.Message}");
+            return Cli.ExitFailed;
+        }
+        using var traceFile = opened;
 
-        using var runtime = new Runtime(new RuntimeOptions { DataPath = dataDir, Seed = options.Seed ?? Environment.TickCount });
+        using var runtime = new Runtime(GameRuntimeOptions.For(options.Seed ?? Environment.TickCount, dataDir));
         Log.Info($"Craneway starting (data folder {dataDir}, seed {runtime.Seed})");
+        if (traceFile is not null) runtime.FrameEnded += new RaceTrace(traceFile).Frame;
         DefineScenes(runtime, options.Showcase);
         var autoplayer = options.Autoplay ? Autoplay.Install(options.Levels ?? 0, options.Photos is null ? null : Path.GetFullPath(options.Photos)) : null;
         runtime.Scenes.Load(0);

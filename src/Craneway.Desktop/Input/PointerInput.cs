@@ -1,4 +1,3 @@
-using System.Numerics;
 using Craneway.Desktop.Rendering;
 using Craneway.Engine.Input;
 using Raylib_cs;
@@ -7,7 +6,8 @@ namespace Craneway.Desktop.Input;
 
 /// <summary>
 /// The one logical finger from the window: the first touch point or the left mouse button at its position. Escape
-/// is the back key. Keys (Space among them, which the engine turns into a press) and typed text go to the keyboard input.
+/// is the back key. Keys (Space among them, which the engine turns into a press) and typed text go to the keyboard
+/// input. Read once after each Raylib poll: a poll's key presses and typed characters are gone after the next one.
 /// </summary>
 internal static class PointerInput
 {
@@ -21,21 +21,28 @@ internal static class PointerInput
     public static void Feed(TouchInput input)
     {
         int height = Raylib.GetScreenHeight();
-        bool down = true;
-        Vector2 position;
-        if (Raylib.GetTouchPointCount() > 0) position = Raylib.GetTouchPosition(0);
-        else
-        {
-            position = Raylib.GetMousePosition();
-            down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        }
-        input.Feed(down, RaylibConvert.ToEngineScreen(position, height), Raylib.IsKeyPressed(KeyboardKey.Escape));
-
         var keyboard = input.Keyboard;
+
+        // Raylib queues every key that went down in the poll, also one already released again.
+        bool back = false;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = (KeyboardKey)k;
+            if (key == KeyboardKey.Escape) back = true;
+            else if (key == KeyboardKey.Backspace) keyboard.FeedBackspace();
+            foreach (var (ours, raylib) in Keys)
+                if (raylib == key) keyboard.FeedPress(ours);
+        }
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) keyboard.FeedBackspace();
+
+        bool touched = Raylib.GetTouchPointCount() > 0;
+        var position = touched ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        bool down = touched || Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.Feed(down, RaylibConvert.ToEngineScreen(position, height), back);
+
         foreach (var (key, raylib) in Keys) keyboard.FeedKey(key, Raylib.IsKeyDown(raylib));
         keyboard.FeedKey(Key.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue) keyboard.FeedChar((char)c);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) keyboard.FeedBackspace();
     }
 }
