@@ -59,6 +59,7 @@ public sealed class Runtime : IDisposable
             Settings = new SettingsStore(options.DataPath);
         }
         else Settings = SettingsStore.InMemory();
+        App.Window.Load(Settings);
         Physics = new PhysicsWorld(this, options.ContactsPerBody);
         Routines.Reserve(options.RoutineCapacity);
         if (options.TweenCapacity > 0) TweenManager.Current.SetCapacity(options.TweenCapacity);
@@ -101,7 +102,7 @@ public sealed class Runtime : IDisposable
     public void Frame(float unscaledDelta, Action? draw = null)
     {
         Clock.BeginFrame(unscaledDelta);
-        Input.BeginFrame();
+        Input.BeginFrame(new System.Numerics.Vector2(App.ScreenWidth / 2f, App.ScreenHeight / 2f));
         RunStarts();
 
         for (int steps = 0; Clock.BeginStep(steps); steps++)

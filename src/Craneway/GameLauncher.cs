@@ -73,7 +73,7 @@ public static class GameLauncher
         var host = new HeadlessHost(runtime);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int frames = 0;
-        while (!runtime.App.QuitRequested && (quitAfter is null || runtime.Clock.TimeAsDouble < quitAfter))
+        while (!runtime.App.QuitRequested && (quitAfter is null || runtime.Clock.RealTime < quitAfter))
         {
             host.Frame();
             frames++;
