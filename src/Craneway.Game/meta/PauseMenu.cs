@@ -63,7 +63,7 @@ public sealed class PauseMenu : Singleton<PauseMenu>
             input.TakeBack();
             Open(showRing: true);
         }
-        else if (settings is not null && UIManager.Instance?._beforeGame is { ActiveInHierarchy: true })
+        else if (settings is not null && UIManager.Instance?._beforeGame is { ActiveInHierarchy: true } && ShopManager.Instance is not { isOpnen: true })
         {
             input.TakeBack();
             settings.Open(showRing: true);

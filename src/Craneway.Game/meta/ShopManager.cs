@@ -125,7 +125,7 @@ public sealed class ShopManager : Component
     protected override void OnFrame()
     {
         if (!isOpnen) return;
-        if (Runtime.Current.Input.BackPressed)
+        if (Runtime.Current.Input.TakeBack())
         {
             CloseShop();
             return;

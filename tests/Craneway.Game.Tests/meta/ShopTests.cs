@@ -38,6 +38,20 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void Escape_closes_the_shop_and_nothing_under_it()
+    {
+        using var game = new ShippedGame(1);
+        var shop = ShopManager.Instance!;
+        shop.OpenShop();
+        game.Host.Frame();
+
+        game.Runtime.Input.Feed(false, System.Numerics.Vector2.Zero, backPressed: true);
+        game.Host.Frame();
+        Assert.False(shop.isOpnen);
+        Assert.False(SettingsCard.I!.IsOpen); // the before-game screen under the shop keeps its back key to itself
+    }
+
+    [Fact]
     public void A_random_buy_pays_the_price_flashes_only_unowned_buttons_and_unlocks_and_equips_one_of_them()
     {
         using var game = new ShippedGame(2, stored: () => StoredSettings.SetInt(UIManager.CoinKey, 5000));
