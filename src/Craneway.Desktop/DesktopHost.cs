@@ -37,6 +37,7 @@ public sealed class DesktopHost
             return ExitNoWindow;
         }
 
+        runtime.App.GraphicsDevice = GraphicsInfo.Describe();
         var renderer = new FrameRenderer(runtime, shader);
         var audio = new AudioOutput(runtime.Audio);
         bool screenshotSaved;
@@ -87,6 +88,7 @@ public sealed class DesktopHost
             audio.Update(runtime.Audio);
             Rlgl.DrawRenderBatchActive();
             pacer.AddBusy(busyFrom);
+            runtime.Stats.ReportCpu((float)Stopwatch.GetElapsedTime(busyFrom).TotalMilliseconds);
 
             bool last = closing || app.QuitRequested
                 || options.QuitAfterSeconds is { } limit && runtime.Clock.RealTime >= limit;

@@ -17,6 +17,9 @@ public sealed class AppState
 
     public bool IsPaused { get; internal set; }
 
+    /// <summary>What draws the game, as the host names it ("OpenGL 3.3, llvmpipe …"); "none" without a screen.</summary>
+    public string GraphicsDevice { get; set; } = "none";
+
     /// <summary>The desktop window's remembered size, position and full-screen switch (a host without a window ignores it).</summary>
     public Hosting.WindowState Window { get; } = new();
     public bool QuitRequested { get; private set; }

@@ -88,6 +88,8 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
     public MainThreadContext MainThread { get; } = new();
     public ServiceHub Services { get; } = new();
+    /// <summary>What the last frames cost, for the debug overlay.</summary>
+    public FrameStats Stats { get; } = new();
 
     /// <summary>Raised after every frame (hosts and tests hook in here).</summary>
     public event Action? FrameEnded;
@@ -101,6 +103,7 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void Frame(float unscaledDelta, Action? draw = null)
     {
+        Stats.BeginFrame(unscaledDelta);
         Clock.BeginFrame(unscaledDelta);
         Input.BeginFrame(new System.Numerics.Vector2(App.ScreenWidth / 2f, App.ScreenHeight / 2f));
         RunStarts();
@@ -142,6 +145,7 @@ public sealed class Runtime : IDisposable
         FrameList.Compact();
         StepList.Compact();
         AfterList.Compact();
+        Stats.EndFrame();
         FrameEnded?.Invoke();
     }
 

@@ -16,6 +16,7 @@ internal static class PointerInput
         (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
         (Key.Backspace, KeyboardKey.Backspace), (Key.T, KeyboardKey.T), (Key.Left, KeyboardKey.Left),
         (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Tab, KeyboardKey.Tab),
+        (Key.F1, KeyboardKey.F1), (Key.K, KeyboardKey.K),
     ];
 
     public static void Feed(TouchInput input)
