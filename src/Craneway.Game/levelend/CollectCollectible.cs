@@ -33,7 +33,8 @@ public sealed class CollectCollectible : Component, ITriggerListener
         var gem = other.SceneObject;
         // A gem two collectors reach in the same step is already on its way out for the second one.
         if (!gem.IsAlive() || gem.IsPendingDestroy || !gem.CompareTag(PlatformScript.CollectibleTag)) return;
-        var racer = isChar ? characterScript : currentVehicle?.currentCharScript;
+        // A device keeps its last rider's name after letting go; only a rider it holds collects through it.
+        var racer = isChar ? characterScript : currentVehicle is { isControlling: true } v ? v.currentCharScript : null;
         if (!racer.IsAlive() || !racer!.canCollectCollectible) return;
 
         var t = gem.Transform;
