@@ -432,8 +432,9 @@ def bonus_striker():
     L, Z = 20, 14.0
     ch = road_section("", 0, L) + bollards(L, 5)
     ch += gems([2.0 + 1.2 * i for i in range(7)])
-    # on each striker's scale, taken by its rider on the way down only
-    ch += gems_at([(Z - 0.25, y) for y in (2.6, 3.6, 4.6, 5.6)])
+    # on each striker's scale, taken by its rider on the way down only (below the rider's reach at the top, where it may not
+    # collect yet: a gem already inside the collector then would stay)
+    ch += gems_at([(Z - 0.25, y) for y in (2.3, 3.1, 3.9, 4.7)])
     ch.append(node("Strikers", [0, 0, Z], children=[striker(f"Strikers/Striker{k}/", lx) for k, lx in enumerate(LANES)]))
     piece("BonusStriker", "Bonus finale: gems in every lane, then a striker over each lane; the racer that plugs in is carried\n"
           "// up its scale, lighting the marks, grows the cup at the top, comes down and wins.", L, ch)
