@@ -77,7 +77,7 @@ def gauge():
         "randomPerfectAngleMinMax": [9, 14], "randomOkAngleMinMax": [26, 38],
         "minMaxSegmentCountsForOkAndBad": {"x": 2, "y": 6},
         "maxMinigameDuration": 5, "slowedTimeScale": 0.1, "rotateSpeed": 1100,
-        "segmentSmoothCurve": {"Keys": [{"Time": 0, "Value": 0}, {"Time": 1, "Value": 1}]},
+        "segmentSmoothCurve": {"Keys": [{"Time": 0, "Value": 0, "InTangent": 1, "OutTangent": 1}, {"Time": 1, "Value": 1, "InTangent": 1, "OutTangent": 1}]},
         "indicatorText": ref(P + "Verdict"), "gaugePanel": ref("Gauge/Panel"),
         "barBadImg": ref(P + "BarBad"), "barOkImg": ref(P + "BarOk"), "barPerfectImg": ref(P + "BarPerfect"),
         "frameBadImg": ref(P + "FrameBad"), "frameOkImg": ref(P + "FrameOk"), "framePerfectImg": ref(P + "FramePerfect"),

@@ -42,6 +42,8 @@ public sealed class PoleRideScenarioTests : IDisposable
         // The arm's collector took end gems on the way up; they count like any gem.
         int endGems = companion.gemsCollected - gemsBefore;
         Assert.InRange(endGems, 3, 30);
+        Assert.False(hero.GetComponentInChildren<CollectCollectible>()!.Enabled); // the arm's collector took over
+        Assert.False(hero.canCollectCollectible); // and the released winner collects no more
         int expected = before + tuning.bumpCupCoinGainCount + tuning.levelEndCoinGainCount + endGems * tuning.coinGainCount;
         Assert.Equal(expected, companion.thisLevelCoin);
         Assert.Equal(1, LevelManager.LevelCount);
