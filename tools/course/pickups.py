@@ -71,7 +71,7 @@ def gauge():
         band("BarPerfect", "#35C46A", 0.54),
         ui("Arrow", [-200, -230], [18, GAUGE + 30], "#27324D", pivot=[0.5, 0]),
         ui("Hub", [-200, -230], [56, 56], "#27324D", roundness=0.5),
-        ui("Verdict", [0, 250], [560, 90], text="TAP!", font=72),
+        ui("Verdict", [80, -250], [400, 100], text="TAP!", font=88),
     ])
     fields = {
         "randomPerfectAngleMinMax": [9, 14], "randomOkAngleMinMax": [26, 38],
@@ -82,8 +82,8 @@ def gauge():
         "barBadImg": ref(P + "BarBad"), "barOkImg": ref(P + "BarOk"), "barPerfectImg": ref(P + "BarPerfect"),
         "frameBadImg": ref(P + "FrameBad"), "frameOkImg": ref(P + "FrameOk"), "framePerfectImg": ref(P + "FramePerfect"),
         "arrowTransform": ref(P + "Arrow")}
-    return node("Gauge", [HERO_LANE + 1.3, 3.0, 9.0], comps=[
-        {"type": "Canvas", "fields": {"RenderMode": "WorldSpace", "WorldUnitsPerUnit": 0.0042, "ReferenceResolution": [600, 600]}},
+    return node("Gauge", [HERO_LANE + 1.5, 2.0, 10.0], comps=[
+        {"type": "Canvas", "fields": {"RenderMode": "WorldSpace", "WorldUnitsPerUnit": 0.006, "ReferenceResolution": [600, 600]}},
         {"type": "MinigameFillSetter", "fields": fields}], children=[panel])
 
 
@@ -91,7 +91,7 @@ def minigame():
     L = 16
     ch = road_section("", 0, L) + bollards(L, 8)
     for s in (-1, 1):
-        ch.append(node("Post", [HERO_LANE + 1.3 + s * 1.1, 1.2, 9.4], [0.14, 2.4, 0.14], "Decor"))
+        ch.append(node("Post", [HERO_LANE + 1.5 + s * 1.5, 0.2, 10.4], [0.14, 0.4, 0.14], "Decor"))
     ch.append(gauge())
     ch.append(node("MinigameStart", [HERO_LANE, 1.2, 2.0], comps=[
         {"type": "BoxCollider", "fields": {"_isTrigger": True, "_size": [1.4, 2.4, 0.6]}},

@@ -150,14 +150,14 @@ def end():
 
 POLE_Z = 12.0
 
-def end_gems(rings=6, per_ring=5, first=2.6, step=1.0):
+def end_gems(rings=5, per_ring=4, first=2.6, step=1.2):
     """Rings of end gems round the pole at the socket arm's reach: the arm's collector sweeps through them as the
     pole rises and spins, so a taller pole takes more of them. The lowest ring is out of a walking racer's reach."""
     out = []
     for r in range(rings):
         for k in range(per_ring):
             a = math.radians(360.0 * (k + 0.5 * (r % 2)) / per_ring)
-            out.append(node("EndGem", [ARM * math.sin(a), first + r * step, POLE_Z - ARM * math.cos(a)], [0.42, 0.42, 0.42], "Gem",
+            out.append(node("EndGem", [ARM * math.sin(a), first + r * step, POLE_Z - ARM * math.cos(a)], [0.36, 0.36, 0.36], "Gem",
                             euler=[45, 0, 45], tag="Collectible", comps=[{"type": "BoxCollider", "fields": {"_isTrigger": True}}]))
     return out
 POLE_SEGMENTS = 8
@@ -281,6 +281,8 @@ def ramp(name="Ramp", with_gems=False):
         for s in (-1, 1):
             ch.append(node("Lamp", [s * 3.6, H + 0.9, z], [0.3, 1.8, 0.3], "Decor", shape="Cylinder"))
             ch.append(node("LampTop", [s * 3.6, H + 1.95, z], [0.55, 0.55, 0.55], "LaneMark", shape="Sphere"))
+    if not with_gems:
+        ch += gems([12.0, 13.5, 15.0], y=H + 0.75)
     if with_gems:
         ch += gems([4.5, 6.0, 7.5], y=0.75 + 0.3) + gems([11, 12.5, 14, 15.5], y=H + 0.75) + gems([19.5, 21, 22.5], y=1.05)
     piece(name, "A ramp up onto a raised deck and down again" + (", gems along it for the bonus levels." if with_gems else "."), L, ch)
@@ -363,6 +365,7 @@ def plaza():
         ch.append(node("FountainTop", [s * 5.3, 0.9, 11], [0.8, 1.3, 0.8], "LaneMark", shape="Cylinder"))
         ch.append(node("Flag", [s * 7.2, 2.0, 2.5], [0.15, 4.0, 0.15], "Decor", shape="Cylinder"))
         ch.append(node("FlagCloth", [s * 7.2 - s * 0.55, 3.5, 2.5], [1.0, 0.7, 0.05], "Obstacles"))
+    ch += gems([7.0, 8.4, 9.8, 11.2, 12.6, 15.4])
     ch += bot_changers(3.0, "Faster", stop=True) + bot_changers(14.0, "Normal")
     piece("Plaza", "A wide plaza with planters and fountains either side of the three lanes. Bots wait at its entry,\n"
           "// then hurry across.", L, ch)

@@ -105,6 +105,7 @@ ingame = node("Ingame", rect(fill=True), children=[
                 node("Number", rect(fill=True), text("1", 60))]),
             node("Next", rect((1, 0.5), (0, 0), (110, 110)), image(INK, 0.5), children=[
                 node("Number", rect(fill=True), text("2", 60))])] + progress.race_markers()),
+        progress.level_coins(),
         node("Praise", rect((0.5, 0.5), (0, 430), (640, 160)), image(ORANGE, 0.4),
              {"type": "CanvasGroup", "fields": {"BlocksTouches": False}},
              {"type": "EnableAnimation", "fields": {"startScale": 0.3, "scaleDuration": 0.35}}, children=[

@@ -22,13 +22,23 @@ def race_fill():
 
 def race_markers():
     # A marker sits on End with the whole course ahead and on Start at the finish.
-    return [node("End", rect((0.5, 0.5), (-285, 0), (10, 10))),
-            node("Start", rect((0.5, 0.5), (285, 0), (10, 10))),
-            node("HeroMarker", rect((0.5, 0.5), (-285, 0), (70, 70)), image(HERO, 0.5), children=[
+    return [node("End", rect((0.5, 0.5), (-265, 0), (10, 10))),
+            node("Start", rect((0.5, 0.5), (265, 0), (10, 10))),
+            node("HeroMarker", rect((0.5, 0.5), (-265, 0), (70, 70)), image(HERO, 0.5), children=[
                 node("Ring", rect((0.5, 0.5), (0, 0), (40, 40)), image(WHITE, 0.5))])]
 
 
 RACE_PATH = "Ingame/Passive/Progress/"
+
+
+def level_coins():
+    """This level's coins under the bar: a gem and the count, which pops when a gem is taken."""
+    p = "Ingame/Passive/LevelCoins/"
+    return node("LevelCoins", rect((0.5, 1), (0, -380), (260, 90)), image("#27324D99", 0.5),
+                {"type": "LevelCoinCounter", "fields": {"amountText": {"ref": p + "Pop/Amount"}, "pop": {"ref": p + "Pop"}}}, children=[
+        node("Pop", rect(fill=True), {"type": "EnableAnimation", "fields": {"startScale": 1.25, "scaleDuration": 0.25}}, children=[
+            node("Gem", rect((0.5, 0.5), (-70, 0), (50, 50)), image("#3FE0F0", 0.15), euler=(0, 0, 45)),
+            node("Amount", rect((0.5, 0.5), (35, 0), (150, 80)), text("0", 56))])])
 
 
 # ---- block of five ----
@@ -65,7 +75,7 @@ WIN_PATH = "Win/BlockBar"
 
 
 def before_bar():
-    return block_bar("BlockBar", (0, -560), (0.5, 1))
+    return block_bar("BlockBar", (0, -600), (0.5, 1))
 
 
 def win_bar():
@@ -109,9 +119,9 @@ def unlock_panel():
     right = node("NextCard", rect((0.5, 0.5), (215, 0), (400, 300)), image("#FFFFFFB3", 0.12), children=[
         node("Title", rect((0.5, 1), (0, -40), (380, 60)), text("NEXT", 44, GREY)),
         node("Name", rect((0.5, 0), (0, 75), (380, 56)), text("?", 40, INK)),
-        node("In", rect((0.5, 0), (-70, 30), (160, 40)), text("in", 30, GREY, "Right")),
-        node("Levels", rect((0.5, 0), (20, 30), (60, 40)), text("3", 34, ORANGE)),
-        node("Unit", rect((0.5, 0), (110, 30), (140, 40)), text("levels", 30, GREY, "Left"))], active=False)
+        node("In", rect((0.5, 0), (-62, 30), (120, 40)), text("in", 30, GREY, "Right")),
+        node("Levels", rect((0.5, 0), (22, 30), (48, 40)), text("3", 34, ORANGE)),
+        node("Unit", rect((0.5, 0), (122, 30), (140, 40)), text("levels", 30, GREY, "Left"))], active=False)
     return node("Unlock", rect((0.5, 0.5), (0, -720), (860, 320)), children=[
         node("Nothing", rect(fill=True), image("#FFFFFF99", 0.12), children=[
             node("Label", rect(fill=True), text("Keep racing for new courses!", 44, INK))], active=False),
