@@ -152,9 +152,10 @@ public sealed class MinigameFillSetter : Component
 
     protected override void OnFrame()
     {
-        // A tap stops the arrow; the sweep ends at its next step.
+        // A tap stops the arrow; the sweep ends at its next step. So does the end of the race (a restart, a fall into a
+        // losing end), so the screens that follow run at normal speed.
         var fingers = Runtime.Current.Input.Fingers;
-        if (isRotating && fingers.Count > 0 && fingers[0].Phase == FingerPhase.Down) isRotating = false;
+        if (isRotating && (fingers.Count > 0 && fingers[0].Phase == FingerPhase.Down || !GameManager.CanPlay)) isRotating = false;
         FaceCamera();
     }
 

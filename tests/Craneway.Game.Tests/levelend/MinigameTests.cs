@@ -22,6 +22,8 @@ public sealed class MinigameTests : IDisposable
         _gauge = _piece.GetComponentInChildren<MinigameFillSetter>()!;
         _pole = end.GetComponentInChildren<LevelEndPoleDancer>()!;
         _w.Level.levelEndPoleDancer = _pole;
+        _w.UntilStartable();
+        _w.Flow.ChangeCanPlay(true, true); // the hero races
         _w.Host.Frame();
     }
 
@@ -33,11 +35,12 @@ public sealed class MinigameTests : IDisposable
         Assert.Equal(0.02f, GameTime.PhysicsStep, 6);
     }
 
-    public enum Ending { Tap, TimeOut, LevelTornDown }
+    public enum Ending { Tap, TimeOut, Restart, LevelTornDown }
 
     [Theory]
     [InlineData(Ending.Tap)]
     [InlineData(Ending.TimeOut)]
+    [InlineData(Ending.Restart)]
     [InlineData(Ending.LevelTornDown)]
     public void TheGameRunsSlowedWhileTheArrowSweepsAndAtNormalSpeedAfterwardsHoweverTheSweepEnds(Ending ending)
     {
@@ -65,6 +68,11 @@ public sealed class MinigameTests : IDisposable
                 Assert.True(_gauge.isRotating);
                 _w.Host.Frames(12);
                 Assert.NotEqual("", _gauge.Verdict);
+                break;
+            case Ending.Restart:
+                _w.Host.Frames(20);
+                _w.Flow.RestartButton();
+                _w.Host.Frames(2);
                 break;
             case Ending.LevelTornDown:
                 _w.Host.Frames(20);
