@@ -111,6 +111,7 @@ def start():
     ch.append(node("GateBanner", [0, 4.8, 8.68], [4.0, 0.42, 0.05], "LaneMark"))
     ch += bollards(L, 6)
     ch.append(node("BackWall", [0, 0.3, -5.15], [W + 0.6, 0.6, 0.3], "VehicleBody"))
+    ch.append({"template": "Props/TrailPickup", "name": "TrailPickup", "position": [LANES[0], 0, 7.0]})  # tools/course/trails.py
     ch.append(node("CamStart", [0, 7.9, -8.0], euler=[25, 0, 0]))
     ch.append(node("CamPress", [1.2, 5.4, -4.6], euler=[23, 0, 0]))
     comps = [{"type": "CameraTargetChanger", "fields": {

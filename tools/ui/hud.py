@@ -63,13 +63,24 @@ sys.modules.setdefault("hud", sys.modules[__name__])
 import progress  # noqa: E402
 
 # ---- before game ----
-settings_kids = []
-for i, (nm, lbl) in enumerate([("Music", "MUSIC"), ("Sound", "SFX"), ("Haptic", "BUZZ")]):
-    settings_kids.append(button(nm, (0, -i * 165), (140, 140), GREEN, lbl, 30, round_=0.5,
+def toggle(nm, lbl, y, on_click, color=GREEN):
+    return button(nm, (0, y), (130, 130), color, lbl, 28, round_=0.5, on_click=on_click,
         extra_children=[node("On", rect(fill=True), image(GREEN, 0.5), active=False),
-                        node("Off", rect(fill=True), image(GREY, 0.5), active=False)],
-        on_click={"Music": click("", "UIManager", "ToggleMusicButton"), "Sound": click("", "UIManager", "ToggleSfxButton"),
-                  "Haptic": click("", "GameManager", "ToggleHaptic")}[nm]))
+                        node("Off", rect(fill=True), image(GREY, 0.5), active=False)])
+
+# The settings button and the two groups SettingDropDown slides out of it (drawn first, so they start under it): the
+# music toggle above, the sound-effect and haptics toggles and the settings card below.
+settings_kids = [
+    node("Up", rect(size=(130, 130)), {"type": "CanvasGroup"}, children=[
+        toggle("Music", "MUSIC", 0, click("", "UIManager", "ToggleMusicButton"))]),
+    node("Down", rect(size=(130, 130)), {"type": "CanvasGroup"}, children=[
+        toggle("Sound", "SFX", 0, click("", "UIManager", "ToggleSfxButton")),
+        toggle("Haptic", "BUZZ", -151, click("", "GameManager", "ToggleHaptic")),
+        button("More", (0, -302), (130, 130), BLUE, "MORE", 28, round_=0.5, on_click=click("BeforeGame/Settings", "SettingDropDown", "OpenSettings"))]),
+    node("Gear", rect(size=(150, 150)), image(WHITE, 0.5), {"type": "Button", "fields": {"OnClick": click("BeforeGame/Settings", "SettingDropDown", "Change")}},
+         children=[node("Line" + str(i), rect((0.5, 0.5), (0, 34 - i * 34), (84, 12)), image(INK, 0.5), children=[
+             node("Knob", rect((0.5, 0.5), (kx, 0), (30, 30)), image(ORANGE, 0.5))]) for i, kx in enumerate((-20, 22, -6))]),
+]
 
 # The bottom 120 units are the advert banner's (UI/AdCard): the buttons stand above them.
 before = node("BeforeGame", rect(fill=True), children=[
@@ -80,7 +91,9 @@ before = node("BeforeGame", rect(fill=True), children=[
          {"type": "InputField", "fields": {"TextComponent": {"ref": "BeforeGame/NameInput/NameText"}, "Placeholder": "Player",
                                             "CharacterLimit": 12, "OnEndEdit": click("", "UIManager", "SaveNameInput")}},
          children=[node("NameText", rect(fill=True), text("Player", 50, INK))], active=False),
-    node("Settings", rect((0, 1), (115, -200), (140, 140)), children=settings_kids, active=False),
+    node("Settings", rect((0, 1), (115, -200), (150, 150)),
+         {"type": "SettingDropDown", "fields": {"_up": {"ref": "BeforeGame/Settings/Up"}, "_down": {"ref": "BeforeGame/Settings/Down"}}},
+         children=settings_kids, active=False),
     node("HoldHint", rect((0.5, 0), (0, 640), (800, 300)), image("#FFFFFFEB", 0.22), children=[
         node("Title", rect((0.5, 0.5), (0, 45), (760, 130)), text("Hold to walk", 104, INK)),
         node("Sub", rect((0.5, 0.5), (0, -75), (760, 70)), text("release to stop", 52, GREY))]),
@@ -90,7 +103,10 @@ before = node("BeforeGame", rect(fill=True), children=[
         node("Ring", rect(fill=True), image("#FFFFFF99", 0.5)),
         node("Tip", rect((0.5, 0.5), (0, 0), (110, 110)), image(ORANGE, 0.5))]),
     progress.before_bar(),
-    button("Shop", (-340, 200), (300, 120), PURPLE, "SHOP", 60, anchor=(0.5, 0), round_=0.3, active=False),
+    button("Shop", (-340, 200), (300, 120), PURPLE, "SHOP", 60, anchor=(0.5, 0), round_=0.3, active=False,
+           on_click=click("", "UIManager", "OpenShopButton"),
+           extra_children=[node("CanBuy", rect((1, 1), (-8, -8), (54, 54)), image(RED, 0.5), children=[
+               node("Mark", rect(fill=True), text("!", 40))], active=False)]),
     button("UpgradePole", (0, 200), (300, 120), TEAL, "HEIGHT+", 56, anchor=(0.5, 0), round_=0.3, active=False),
     button("UpgradeGems", (340, 200), (300, 120), BLUE, "GEMS+", 56, anchor=(0.5, 0), round_=0.3, active=False),
 ])
@@ -154,9 +170,8 @@ fail = end_screen("Fail", "OOPS!", RED, [
     node("Hint", rect((0.5, 0.5), (0, 0), (760, 70)), text("hold to walk, release to wait", 44, GREY)),
 ], "Retry", ORANGE, "WinToBeforeFunction", panel_h=760)
 
-trail = node("TrailRewarded", rect(fill=True), children=[dim(), node("Panel", rect((0.5, 0.5), (0, 40), (860, 480)), image(CREAM, 0.08), children=[
-    ribbon("NEW TRAIL!", PURPLE, 180),
-    node("Message", rect((0.5, 0.5), (0, -40), (760, 80)), text("A trail for your racer", 56, INK))])], active=False)
+# The trail-reward card itself is UI/TrailReward (tools/ui/shop.py), over this dimmed screen.
+trail = node("TrailRewarded", rect(fill=True), children=[dim()], active=False)
 
 burst_kids = [coin("Coin", p, 70) for p in [(0, 0), (-60, 50), (55, 60), (-40, -55), (60, -40)]]
 
@@ -164,6 +179,7 @@ root = {
     "name": "Hud",
     "components": [
         {"type": "Canvas", "fields": {"ReferenceResolution": [1080, 1920], "SortOrder": 10}},
+        {"type": "CanvasGroup", "fields": {}},
         {"type": "UIManager", "fields": {
             "_beforeGame": {"ref": "BeforeGame"}, "_inGameUI": {"ref": "Ingame"}, "_winUI": {"ref": "Win"},
             "_trailLevelWinUI": {"ref": "TrailRewarded"}, "_botWinUI": {"ref": "BotWin"}, "_failUI": {"ref": "Fail"},
@@ -179,18 +195,18 @@ root = {
             "resetButton": {"ref": "Ingame/Restart"}, "_blinkObject": {"ref": "Blink"}, "_uıCoins": {"ref": "CoinBurst"},
             "fadeCanvasGroup": {"ref": "Fade"},
             "buttons": [{"ref": p} for p in ["BeforeGame/Shop", "BeforeGame/UpgradePole", "BeforeGame/UpgradeGems",
-                                              "BeforeGame/Settings/Music", "BeforeGame/Settings/Sound", "BeforeGame/Settings/Haptic",
+                                              "BeforeGame/Settings/Up/Music", "BeforeGame/Settings/Down/Sound", "BeforeGame/Settings/Down/Haptic",
                                               "Win/Panel/Claim", "BotWin/Panel/Continue", "Fail/Panel/Retry"]],
             "pressingCanvasPart": {"ref": "Ingame/Passive/PressIndicator"}, "pressingImage": {"ref": "Ingame/Passive/PressIndicator/Finger"},
             "pressingSlider": {"ref": "Ingame/Passive/PressIndicator/Gauge/Slider"},
             "nameInputField": {"ref": "BeforeGame/NameInput"},
             "plugInFeedbackUI": {"ref": "Ingame/Passive/Praise/PraiseText"},
             "plugInFeedbackUIStrings": ["Nice!", "Great!", "Awesome!", "Plugged!", "Smooth!"],
-            "musicButton": {"ref": "BeforeGame/Settings/Music"}, "sfxButton": {"ref": "BeforeGame/Settings/Sound"},
-            "toggleHapticButton": {"ref": "BeforeGame/Settings/Haptic"},
-            "musicActive": {"ref": "BeforeGame/Settings/Music/On"}, "musicMuted": {"ref": "BeforeGame/Settings/Music/Off"},
-            "sfxActive": {"ref": "BeforeGame/Settings/Sound/On"}, "sfxMuted": {"ref": "BeforeGame/Settings/Sound/Off"},
-            "hapticEnabled": {"ref": "BeforeGame/Settings/Haptic/On"}, "hapticDisabled": {"ref": "BeforeGame/Settings/Haptic/Off"},
+            "musicButton": {"ref": "BeforeGame/Settings/Up/Music"}, "sfxButton": {"ref": "BeforeGame/Settings/Down/Sound"},
+            "toggleHapticButton": {"ref": "BeforeGame/Settings/Down/Haptic"},
+            "musicActive": {"ref": "BeforeGame/Settings/Up/Music/On"}, "musicMuted": {"ref": "BeforeGame/Settings/Up/Music/Off"},
+            "sfxActive": {"ref": "BeforeGame/Settings/Down/Sound/On"}, "sfxMuted": {"ref": "BeforeGame/Settings/Down/Sound/Off"},
+            "hapticEnabled": {"ref": "BeforeGame/Settings/Down/Haptic/On"}, "hapticDisabled": {"ref": "BeforeGame/Settings/Down/Haptic/Off"},
             **progress.UIMANAGER_FIELDS,
         }},
         {"type": "GameManager", "fields": {"_groundMat": "Ground", "GidipGelenElObjesiLevelSınırı": 3,

@@ -358,11 +358,19 @@ public class TimingCharacterScript : Component
 
     public float GetAnimSpeed() => charAnimThirdPerson?.GetAnimSpeed() ?? 1f;
 
-    /// <summary>Tints the secondary mesh through per-renderer overrides; the shared material is left alone.</summary>
+    /// <summary>
+    /// Tints the secondary mesh through per-renderer overrides; the shared material is left alone. White is no tint:
+    /// the parts show their skin's own colour again.
+    /// </summary>
     public void ChangeMaterialColor(Color color)
     {
+        bool plain = color == Color.White;
         for (int i = 0; i < secondaryMeshes.Length; i++)
-            if (secondaryMeshes[i].IsAlive()) secondaryMeshes[i].SetColorOverride(color);
+        {
+            if (!secondaryMeshes[i].IsAlive()) continue;
+            if (plain) secondaryMeshes[i].ClearColorOverride();
+            else secondaryMeshes[i].SetColorOverride(color);
+        }
     }
 
     public void OnCharFall()

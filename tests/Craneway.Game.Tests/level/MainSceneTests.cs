@@ -13,7 +13,7 @@ namespace Craneway.Game.Tests.Level;
 /// <summary>The shipped main scene and level list, run headless as the game runs them.</summary>
 public sealed class MainSceneTests : IDisposable
 {
-    private readonly Runtime _rt = new(new RuntimeOptions { Seed = 1 });
+    private readonly Runtime _rt = new(GameRuntimeOptions.For(seed: 1));
     private readonly HeadlessHost _host;
     private readonly LogLines _log = new();
     private readonly ContentLibrary _library;

@@ -35,6 +35,7 @@ public sealed class PoleRideScenarioTests : IDisposable
         int gemsBefore = companion.gemsCollected;
         // Plugged in before the fallback could declare the win without the ride.
         Assert.True(_host.RunUntil(() => pole!.isActivated, (int)(60 * TimingCharacterScript.PoleFallbackDelay)), "the hero never plugged into the pole");
+        Assert.Equal(SeededOutcomes.LevelOnePole, (before, _game.Runtime.Clock.FrameCount));
         Assert.Equal(0, LevelManager.LevelCount);
 
         Assert.True(_host.RunUntil(() => UIManager.Instance!._winUI!.ActiveInHierarchy, 60 * 20), "the ride did not end in a win");
@@ -51,10 +52,11 @@ public sealed class PoleRideScenarioTests : IDisposable
         Assert.True(pole.levelEndPlatform!.SceneObject.ActiveSelf);
         Assert.False(pole.GetIsControlling());
         Assert.False(pole.collectorCollider!.Enabled);
-        Assert.True(pole.levelEndBall!.LocalScale.X > pole.cupFirstScale.X * 1.4f);
+        Assert.True(pole.levelEndBall!.LocalScale.X > pole.cupFirstScale.X * 1.4f); // growing as the win screen opens
 
-        // The fallback finds the pole taken and adds nothing.
+        // The fallback finds the pole taken and adds nothing; the cup has grown to its full size.
         _host.RunFor(4f);
+        Assert.Equal(pole.cupLastScale, pole.levelEndBall.LocalScale);
         Assert.Equal(expected, companion.thisLevelCoin);
         Assert.Equal(1, LevelManager.LevelCount);
     }
