@@ -124,8 +124,9 @@ public sealed class MinigameFillSetter : Component
                 arrowTransform.LocalEulerAngles = new Vector3(0f, 0f, z + rotateSpeed * directionMultiplier * GameTime.Delta);
             FaceCamera();
             yield return null;
+            // Stopped time (the pause card) holds the sweep where it is.
             float scale = GameTime.Scale;
-            elapsed += scale > 0f ? GameTime.Delta / (scale / _timeScaleAtStart) : GameTime.UnscaledDelta * _timeScaleAtStart;
+            if (scale > 0f) elapsed += GameTime.Delta / (scale / _timeScaleAtStart);
         }
         isRotating = false;
         openCloseAnimator?.Play(CloseState);
@@ -154,8 +155,10 @@ public sealed class MinigameFillSetter : Component
     {
         // A tap stops the arrow; the sweep ends at its next step. So does the end of the race (a restart, a fall into a
         // losing end), so the screens that follow run at normal speed.
+        // A touch on a screen's button (the pause card's) is not a tap on the gauge.
         var fingers = Runtime.Current.Input.Fingers;
-        if (isRotating && (fingers.Count > 0 && fingers[0].Phase == FingerPhase.Down || !GameManager.CanPlay)) isRotating = false;
+        bool tap = fingers.Count > 0 && fingers[0] is { Phase: FingerPhase.Down, Consumed: false } && GameTime.Scale > 0f;
+        if (isRotating && (tap || !GameManager.CanPlay)) isRotating = false;
         FaceCamera();
     }
 

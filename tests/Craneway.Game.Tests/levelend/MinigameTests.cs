@@ -3,6 +3,7 @@ using Craneway.Engine.Assets;
 using Craneway.Engine.Scene;
 using Craneway.Engine.Time;
 using Craneway.Game.LevelEnd;
+using Craneway.Game.Meta;
 using Craneway.Game.Tests.Meta;
 
 namespace Craneway.Game.Tests.LevelEnd;
@@ -23,8 +24,9 @@ public sealed class MinigameTests : IDisposable
         _pole = end.GetComponentInChildren<LevelEndPoleDancer>()!;
         _w.Level.levelEndPoleDancer = _pole;
         _w.UntilStartable();
+        _w.Ui.SetUI(UIState.Ingame, false); // the race screen, which lets touches through to the game
         _w.Flow.ChangeCanPlay(true, true); // the hero races
-        _w.Host.Frame();
+        _w.Host.Frames(2);
     }
 
     public void Dispose() => _w.Dispose();
@@ -80,6 +82,26 @@ public sealed class MinigameTests : IDisposable
                 _w.Host.Frame();
                 break;
         }
+        Assert.False(_gauge.isRotating);
+        AssertNormalTime();
+    }
+
+    [Fact]
+    public void StoppedTimeHoldsTheSweepAndGivesItsSlowMotionBack()
+    {
+        _gauge.StartMinigame();
+        _w.Host.Frames(5);
+        GameTime.Scale = 0f; // as the pause card stops time
+        _w.Host.Frame();
+        float reading = _gauge.LocalZ;
+        _w.Host.Frames(60 * 8);
+        Assert.True(_gauge.isRotating);
+        Assert.Equal(reading, _gauge.LocalZ);
+        GameTime.Scale = 0.1f; // as it gives the race its time back
+        _w.Host.Frames(5);
+        Assert.True(_gauge.isRotating);
+        _w.Runtime.Input.Feed(true, Vector2.Zero, false);
+        _w.Host.Frames(2);
         Assert.False(_gauge.isRotating);
         AssertNormalTime();
     }
