@@ -36,10 +36,10 @@ def panel(title, color, w, h, kids, close=None):
 
 def wide_button(name, y, color, label, on_click, sub=None, group=False):
     """A full-width card button: a darker lip under a rounded face, the label centred."""
-    comps = [rect((0.5, 0.5), (0, y), (620, 150)), image(color, 0.45), {"type": "Button", "fields": {"OnClick": on_click}}]
+    comps = [rect((0.5, 0.5), (0, y), (620, 130)), image(color, 0.45), {"type": "Button", "fields": {"OnClick": on_click}}]
     if group: comps.append({"type": "CanvasGroup", "fields": {}})
     kids = [node("Label", rect((0.5, 0.5), (0, 8 if sub else 0), (600, 90)), text(label, 66))]
-    if sub: kids.append(node("Sub", rect((0.5, 0.5), (0, -42), (600, 40)), text(sub, 30, "#FFFFFFCC")))
+    if sub: kids.append(node("Sub", rect((0.5, 0.5), (0, -38), (600, 40)), text(sub, 28, "#FFFFFFCC")))
     return node(name, *comps, children=kids)
 
 
