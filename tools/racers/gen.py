@@ -301,6 +301,9 @@ def racer(kind):
     muscles[0]["unpinnedColliders"] = [{"ref": "Puppet/Hips/Pelvis"}]
     muscles_objs[0]["children"].append({"name": "Pelvis", "layer": "Ragdoll", "components": [{"type": "BoxCollider", "enabled": False, "fields": {"_size": v(0.38, 0.22, 0.26)}}]})
     muscles_objs[0]["children"].append({"name": "TrailPoint", "position": v(*TRAIL_POINT)})
+    # the gem collector rides on the hips: a walking racer takes gems up to about 1.45 above the road
+    muscles_objs[0]["children"].append({"name": "Collector", "layer": "Ragdoll", "components": [
+        {"type": "SphereCollider", "fields": {"_isTrigger": True, "_radius": 0.5}}, {"type": "CollectCollectible"}]})
 
     body_meshes = []; secondary = []; limbs = []; plugs = []
     for o in muscles_objs:

@@ -1,6 +1,7 @@
 # Writes the HUD template content/Resources/UI/Hud.json; edit here and re-run, not the JSON.
 import os
 import json
+import sys
 
 INK = "#27324D"; CREAM = "#FFF8EE"; ORANGE = "#FF8A2B"; GREEN = "#35C46A"; BLUE = "#3E8EF2"; RED = "#F0544A"
 GREY = "#8A93A8"; WHITE = "#FFFFFF"; GOLD = "#FFC83D"; RIM = "#E8961C"; PURPLE = "#8E63E8"; TEAL = "#22B8A8"
@@ -57,6 +58,10 @@ def earned_row(name, y, text_name):
         coin("Coin", (-190, 0), 120),
         node(text_name, rect((0.5, 0.5), (60, 0), (360, 140)), text("0", 100, INK))])
 
+# The progress displays live in progress.py, which takes the helpers above from this module under its own name.
+sys.modules.setdefault("hud", sys.modules[__name__])
+import progress  # noqa: E402
+
 # ---- before game ----
 def toggle(nm, lbl, y, on_click, color=GREEN):
     return button(nm, (0, y), (130, 130), color, lbl, 28, round_=0.5, on_click=on_click,
@@ -97,6 +102,7 @@ before = node("BeforeGame", rect(fill=True), children=[
     node("Hand", rect((0.5, 0), (0, 380), (200, 200)), {"type": "UIPulse", "fields": {"amplitude": 0.1, "period": 1.1}}, children=[
         node("Ring", rect(fill=True), image("#FFFFFF99", 0.5)),
         node("Tip", rect((0.5, 0.5), (0, 0), (110, 110)), image(ORANGE, 0.5))]),
+    progress.before_bar(),
     button("Shop", (-340, 200), (300, 120), PURPLE, "SHOP", 60, anchor=(0.5, 0), round_=0.3, active=False,
            on_click=click("", "UIManager", "OpenShopButton"),
            extra_children=[node("CanBuy", rect((1, 1), (-8, -8), (54, 54)), image(RED, 0.5), children=[
@@ -110,11 +116,12 @@ ingame = node("Ingame", rect(fill=True), children=[
     node("Passive", rect(fill=True), {"type": "CanvasGroup", "fields": {"BlocksTouches": False}}, children=[
         node("LevelTitle", rect((0.5, 1), (0, -150), (380, 90)), image("#27324D99", 0.5), children=[
             node("LevelText", rect(fill=True), text("关卡 1", 56))]),
-        node("Progress", rect((0.5, 1), (0, -270), (700, 44)), image("#FFFFFFCC", 0.5), children=[
+        node("Progress", rect((0.5, 1), (0, -270), (700, 44)), image("#FFFFFFCC", 0.5), children=progress.race_fill() + [
             node("Current", rect((0, 0.5), (0, 0), (110, 110)), image(ORANGE, 0.5), children=[
                 node("Number", rect(fill=True), text("1", 60))]),
             node("Next", rect((1, 0.5), (0, 0), (110, 110)), image(INK, 0.5), children=[
-                node("Number", rect(fill=True), text("2", 60))])]),
+                node("Number", rect(fill=True), text("2", 60))])] + progress.race_markers()),
+        progress.level_coins(),
         node("Praise", rect((0.5, 0.5), (0, 430), (640, 160)), image(ORANGE, 0.4),
              {"type": "CanvasGroup", "fields": {"BlocksTouches": False}},
              {"type": "EnableAnimation", "fields": {"startScale": 0.3, "scaleDuration": 0.35}}, children=[
@@ -150,6 +157,7 @@ win = end_screen("Win", "YOU WIN!", ORANGE, [
         coin("Coin", (-120, 0), 64),
         node("Balance", rect((0.5, 0.5), (30, 0), (220, 80)), text("0", 52, INK))]),
 ], "Claim", GREEN, "ClaimWinButton")
+win["children"] += [progress.win_bar(), progress.unlock_panel()]
 
 botwin = end_screen("BotWin", "SO CLOSE!", BLUE, [
     node("PlaceLabel", rect((0.5, 0.5), (0, 320), (600, 60)), text("YOUR PLACE", 44, GREY)),
@@ -199,12 +207,13 @@ root = {
             "musicActive": {"ref": "BeforeGame/Settings/Up/Music/On"}, "musicMuted": {"ref": "BeforeGame/Settings/Up/Music/Off"},
             "sfxActive": {"ref": "BeforeGame/Settings/Down/Sound/On"}, "sfxMuted": {"ref": "BeforeGame/Settings/Down/Sound/Off"},
             "hapticEnabled": {"ref": "BeforeGame/Settings/Down/Haptic/On"}, "hapticDisabled": {"ref": "BeforeGame/Settings/Down/Haptic/Off"},
+            **progress.UIMANAGER_FIELDS,
         }},
         {"type": "GameManager", "fields": {"_groundMat": "Ground", "GidipGelenElObjesiLevelSınırı": 3,
             "_tapAndHoldObject": {"ref": "BeforeGame/HoldHint"}, "_notTapAndHoldObject": {"ref": "BeforeGame/SwipeHint"}}},
     ],
     "children": [
-        before, ingame, win, botwin, fail, trail,
+        before, ingame, win, botwin, fail, trail, progress.managers(),
         node("Fade", rect(fill=True), image("#1B2340"), {"type": "CanvasGroup", "fields": {"BlocksTouches": False}}),
         node("CoinBar", rect((1, 1), (-185, -150), (310, 110)), image("#27324DB3", 0.5), children=[
             coin("Coin", (-100, 0), 84),
@@ -231,6 +240,6 @@ def compact(v, depth):
 header = ("// The main scene's HUD: every screen of the game flow on one portrait canvas (1080 x 1920), with the\n"
           "// HUD manager and the game flow on its root. Screens: BeforeGame, Ingame, Win, BotWin, Fail, TrailRewarded;\n"
           "// above them the fade cover, the coin balance and the flash.\n")
-if __name__ == "__main__":  # prompts.py imports the helpers above
+if __name__ == "__main__":  # prompts.py and progress.py import the helpers above
     with open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content", "Resources", "UI", "Hud.json"), "w", encoding="utf-8") as f:
         f.write(header + compact(root, 0) + "\n")

@@ -101,7 +101,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (image is { Enabled: true })
             {
                 bool pressed = obj.GetComponent<Selectable>() is { IsPressed: true };
-                DrawImage(image, screen, alpha, pressed);
+                DrawImage(image, screen, alpha, pressed, ui.Pivot, ClockwiseRoll(node));
             }
             var text = obj.GetComponent<Text>();
             if (text is { Enabled: true }) DrawText(text, screen, alpha);
@@ -110,7 +110,14 @@ internal sealed unsafe class UiRenderer : IDisposable
         for (int i = 0; i < node.ChildCount; i++) DrawSubtree(node.GetChild(i), canvas, own);
     }
 
-    private void DrawImage(Image image, Rectangle screen, float alpha, bool pressed)
+    /// <summary>The object's roll as a clockwise turn on screen, in degrees: a roll about the forward axis turns counter-clockwise.</summary>
+    private static float ClockwiseRoll(Transform node)
+    {
+        float z = node.LocalEulerAngles.Z;
+        return z == 0f ? 0f : 360f - z;
+    }
+
+    private void DrawImage(Image image, Rectangle screen, float alpha, bool pressed, Vector2 pivot, float roll)
     {
         var c = image.Color;
         if (pressed) c = new Engine.Maths.Color(c.R * PressedDarken, c.G * PressedDarken, c.B * PressedDarken, c.A);
@@ -119,6 +126,21 @@ internal sealed unsafe class UiRenderer : IDisposable
         float fill = image.Fill == FillMethod.None ? 1f : image.FillAmount;
         if (fill <= 0f) return;
 
+        // The pivot on screen (y down): the centre of a quarter fill and of a turned image.
+        var pivotAt = new Vector2(screen.X + pivot.X * screen.Width, screen.Y + (1f - pivot.Y) * screen.Height);
+        if (image.Fill == FillMethod.Radial90)
+        {
+            float outer = screen.Width;
+            float start = -90f + roll;
+            Raylib.DrawRing(pivotAt, outer * image.InnerRadius, outer, start, start + 90f * fill, 24, color);
+            return;
+        }
+        if (roll != 0f && image.Fill == FillMethod.None && image.Sprite is null)
+        {
+            var turned = new Rectangle(pivotAt.X, pivotAt.Y, screen.Width, screen.Height);
+            Raylib.DrawRectanglePro(turned, new Vector2(pivot.X * screen.Width, (1f - pivot.Y) * screen.Height), roll, color);
+            return;
+        }
         if (image.Fill == FillMethod.Radial && fill < 1f)
         {
             Raylib.BeginScissorMode((int)screen.X, (int)screen.Y, (int)MathF.Ceiling(screen.Width), (int)MathF.Ceiling(screen.Height));

@@ -249,6 +249,7 @@ public sealed class GameManager : Singleton<GameManager>
         var ui = UIManager.Instance;
         ui?.SetWinCoin(lastLevelCoin.ToString());
         ui?.SetUI(UIState.Win, false);
+        ProgressBarManager.Instance?.SetWinProgressBar();
     }
 
     /// <summary>The hero finished behind a bot.</summary>
@@ -362,6 +363,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         // Fully covered: the level changes where the player cannot see it.
         ui?.SetUI(UIState.BeforeGame, true);
+        ProgressBarManager.Instance?.EndGame();
         ObjectPooler.I?.ResetPooler();
         UtilityRoutines.I?.StopAll();
         LevelManager.Instance?.SendNewLevel();

@@ -276,12 +276,14 @@ public sealed class LevelScript : Component
             }
         }
 
-        // The upgrades and the progress bar are set here once their managers exist; until then the pole keeps its
-        // authored height.
+        // The upgrades are set here once their manager exists; until then the pole keeps its authored height.
         if (levelEndPoleDancer.IsAlive()) levelEndPoleDancer!.SetSegmentCount(levelEndPoleDancer.segmentCount);
+        var bar = ProgressBarManager.Instance;
+        if (bar is not null && _start is not null && levelEnd is not null && _player is not null) bar.SetData(_start, levelEnd, _player);
         var flow = GameManager.I;
         flow?.OnRacersSpawned(this);
         flow?.ChangeCanPlay(false, true);
+        bar?.SetBeforeGameProgressBar();
         ThemeChanger.I?.ChangeTheme(currentTheme);
         DressRacers();
         _levelIsDone = true;

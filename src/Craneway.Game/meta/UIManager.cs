@@ -373,6 +373,21 @@ public sealed class UIManager : Component
         parent?.SetActive(true);
     }
 
+    /// <summary>The win bar's unlock panel for <paramref name="levelPart"/>: the module unlocked now and, when there is one, the next.</summary>
+    public void ActivateUnlockUI(LevelPart levelPart)
+    {
+        cantUnlockUIPart?.SetActive(false);
+        if (leftUnlockStartName is not null) leftUnlockStartName.Value = levelPart.openName;
+        if (leftUnlockEndName is not null) leftUnlockEndName.Value = levelPart.openName;
+        if (rightUnlockName is not null) rightUnlockName.Value = levelPart.nextOpenName;
+        if (rightRemainingLevelText is not null) rightRemainingLevelText.Value = levelPart.remainingLevelCount.ToString();
+        leftUnlockScene?.SetActive(true);
+        leftUnlockUIPart?.SetActive(true);
+        bool next = levelPart.IsNextAvailable();
+        rightUnlockScene?.SetActive(next);
+        rightUnlockUIPart?.SetActive(next);
+    }
+
     /// <summary>Shows the "nothing to unlock" part of the win bar's unlock panel.</summary>
     public void DeactivateUnlockUI()
     {

@@ -53,6 +53,8 @@ public class TimingCharacterScript : Component
     /// <summary>The secondary mesh pieces a skin recolours (the skin component comes with customization).</summary>
     public MeshRenderer[] secondaryMeshes = [];
     public bool isOnFoot = true;
+    /// <summary>The racer picks up gems only while set; the level-end devices switch it off and on.</summary>
+    public bool canCollectCollectible = true;
     public float rotateTargetY;
     public bool didFinish;
     public float animSpeed = 1f;
