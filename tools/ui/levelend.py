@@ -52,11 +52,11 @@ for i, m in enumerate(MULTIPLIERS):
             node("Lip", rect((0.5, 0), (0, 5), (150, 10)), image("#E8961C", 0.5)),
             node("Text", rect(fill=True), text("x%d" % m, 64, WHITE))], active=False)]))
 
-claim = panel("Claim", -380, 560, [
-    node("Hint", rect((0.5, 0.5), (0, 220), (800, 60)), text("Watch an ad to multiply your coins", 40, GREY)),
-    node("Chips", rect((0.5, 0.5), (0, 110), (800, 130)), children=chips),
+claim = panel("Claim", -125, 520, [
+    node("Hint", rect((0.5, 0.5), (0, 205), (800, 60)), text("Watch an ad to multiply your coins", 40, GREY)),
+    node("Chips", rect((0.5, 0.5), (0, 100), (800, 130)), children=chips),
     rewarded_button("Rewarded", -50, "CLAIM MORE", call("WinMultiSetter", "WinRewardedBTN")),
-    text_button("Normal", -190, "No thanks, just claim", call("LevelEndManager", "OpenSkinUI")),
+    text_button("Normal", -180, "No thanks, just claim", call("LevelEndManager", "OpenSkinUI")),
 ])
 
 
@@ -76,27 +76,28 @@ silhouette = node("Silhouette", rect(fill=True), children=[
     shade("ProngL", -0.09, 2.33, 0.06, 0.2, 0.2), shade("ProngR", 0.09, 2.33, 0.06, 0.2, 0.2),
 ])
 
-preview = node("Preview", rect((0.5, 0.5), (-190, 60), (300, 400)), image(WHITE, 0.1), children=[
+preview = node("Preview", rect((0.5, 0.5), (-190, 80), (300, 400)), image(WHITE, 0.1), children=[
     # The skin stage's picture goes here once the shop's preview camera renders it; until then the mystery racer.
     silhouette,
     node("Stage", rect(fill=True), image("#FFFFFF00", 0.1)),
     node("Cover", rect((0.5, 0), (0, 0), (300, COVER_HEIGHT), pivot=(0.5, 0)), image("#27324DF0", 0.1, Fill="Vertical")),
 ])
 
-offer = panel("SkinOffer", -450, 720, [
-    node("Title", rect((0.5, 0.5), (0, 310), (800, 70)), text("A NEW LOOK", 52, INK)),
+# Between the win header above and the unlock panel below: the skin on the left, its progress on the right.
+offer = panel("SkinOffer", -200, 680, [
     preview,
-    node("Percent", rect((0.5, 0.5), (200, 120), (340, 150)), text("0%", 130, ORANGE)),
-    node("Caption", rect((0.5, 0.5), (200, 20), (340, 60)), text("unlocks every 4 wins", 34, GREY)),
-    node("Unlocked", rect((0.5, 0.5), (200, -70), (300, 86)), image(GOLD, 0.5),
+    node("Title", rect((0.5, 0.5), (200, 250), (340, 60)), text("A NEW LOOK", 44, INK)),
+    node("Percent", rect((0.5, 0.5), (200, 140), (340, 150)), text("0%", 130, ORANGE)),
+    node("Caption", rect((0.5, 0.5), (200, 50), (340, 60)), text("unlocks every 4 wins", 34, GREY)),
+    node("Unlocked", rect((0.5, 0.5), (200, -40), (300, 86)), image(GOLD, 0.5),
          {"type": "EnableAnimation", "fields": {"startScale": 1.6, "scaleDuration": 0.4}}, children=[
         node("Lip", rect((0.5, 0), (0, 6), (240, 10)), image("#E8961C", 0.5)),
         node("Text", rect(fill=True), text("UNLOCKED!", 46))], active=False),
-    node("Next", rect((0.5, 0.5), (0, -250), (600, 160)), children=[
+    node("Next", rect((0.5, 0.5), (0, -235), (600, 160)), children=[
         button("Continue", (0, 0), (560, 140), GREEN, "CONTINUE", 64, on_click=call("LevelEndManager", "ContinueButton"))], active=False),
-    node("Take", rect((0.5, 0.5), (0, -265), (700, 200)), children=[
-        rewarded_button("GetIt", 40, "GET IT", call("LevelEndManager", "SkinRewardedBTN"), size=(560, 130)),
-        text_button("NoThanks", -55, "No thanks", call("LevelEndManager", "ContinueButton"), height=70)], active=False),
+    node("Take", rect((0.5, 0.5), (0, -240), (700, 180)), children=[
+        rewarded_button("GetIt", 45, "GET IT", call("LevelEndManager", "SkinRewardedBTN"), size=(560, 120)),
+        text_button("NoThanks", -50, "No thanks", call("LevelEndManager", "ContinueButton"), height=70)], active=False),
 ])
 
 rewards = node("Rewards", canvas(11), children=[node("Parts", rect(fill=True), children=[claim, offer], active=False)])

@@ -11,9 +11,15 @@ public static class GameLayers
 {
     public const int Racer = 8;
     public const int Ragdoll = 9;
+    /// <summary>The shop's display stage (the level-end skin offer films only this layer).</summary>
+    public const int SkinStage = 18;
+    /// <summary>The picture studio's sitters, seen only by its cameras.</summary>
+    public const int Studio = 19;
 
     public const string RacerName = "Racer";
     public const string RagdollName = "Ragdoll";
+    public const string SkinStageName = "SkinStage";
+    public const string StudioName = "Studio";
 
     public static int RacerMask => 1 << Racer;
     public static int RagdollMask => 1 << Ragdoll;
@@ -25,6 +31,8 @@ public static class GameLayers
     {
         Layers.Define(Racer, RacerName);
         Layers.Define(Ragdoll, RagdollName);
+        Layers.Define(SkinStage, SkinStageName);
+        Layers.Define(Studio, StudioName);
     }
 
     /// <summary>Names the layers and sets the running world's collision table for them.</summary>

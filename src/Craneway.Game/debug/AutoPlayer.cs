@@ -5,10 +5,10 @@ using Craneway.Engine.Maths;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Scene;
 using Craneway.Engine.Services;
-using Craneway.Engine.Storage;
 using Craneway.Engine.UI;
 using Craneway.Game.Core;
 using Craneway.Game.Level;
+using Craneway.Game.LevelEnd;
 using Craneway.Game.Meta;
 using Craneway.Game.Racer;
 using Craneway.Game.Services;
@@ -34,8 +34,6 @@ public sealed class AutoPlayer : Component
     /// <summary>Once stopped for an obstacle, stand at least this long.</summary>
     public float minimumWait = 0.5f;
 
-    /// <summary>What a random skin costs it until the shop's random buy is wired.</summary>
-    public int skinPrice = 400;
     /// <summary>Every this many won levels it claims through the advert.</summary>
     public int rewardedClaimEvery = 3;
 
@@ -59,6 +57,10 @@ public sealed class AutoPlayer : Component
     public int RacesWithBots { get; private set; }
     public int HeroWinsWithBots { get; private set; }
     public int BotWins { get; private set; }
+    /// <summary>Gems the hero took over all levels played.</summary>
+    public int GemsCollected { get; private set; }
+    /// <summary>Fill minigames played, by verdict text.</summary>
+    public readonly Dictionary<string, int> MinigameVerdicts = new();
     /// <summary>Device rides and, when given a folder, pictures of the hero's moments.</summary>
     public readonly RaceWatch Watch = new();
     /// <summary>Coins paid into the wallet and paid out of it.</summary>
@@ -88,8 +90,13 @@ public sealed class AutoPlayer : Component
     private long _lastBytes;
     private long _lastTicks;
     private LevelScript? _building;
+    private LevelScript? _gaugeLevel;
+    private MinigameFillSetter? _gauge;
+    private int _minigamesAimed;
     private long _buildStart;
     private int _firstLevels = -1;
+    // The skins owned when it pressed the random buy; −1 while no lottery of its runs.
+    private int _skinsBeforeBuy = -1;
 
     protected override void OnCreate() => CoinWallet.Changed += CountCoins;
 
@@ -132,7 +139,7 @@ public sealed class AutoPlayer : Component
             if (!_reported)
             {
                 Watch.EndScreen(end.result, Runtime.Current.Clock.Time);
-                ReportLevel(end.result, end.coins);
+                ReportLevel(end.result, end.coins, level.playerThirdPerson?.gemsCollected ?? 0);
                 if (Runtime.Current.App.QuitRequested) return false;
             }
             // The rating prompt comes over the win screen and takes every touch until it is answered.
@@ -161,6 +168,7 @@ public sealed class AutoPlayer : Component
             gm.RestartButton(); // the restart button of the in-game screen
             return false;
         }
+        if (Gauge(level) is { isRotating: true } gauge) return AimMinigame(gauge);
         if (hero.canPush != _heroCouldBePushed && !hero.canPush && !hero.isInVehicle) HeroPushes++;
         _heroCouldBePushed = hero.canPush;
         return !ObstacleAhead(hero);
@@ -181,8 +189,42 @@ public sealed class AutoPlayer : Component
         return null;
     }
 
-    private void ReportLevel(string result, int coins)
+    /// <summary>The level's fill minigame, looked up once per level.</summary>
+    private MinigameFillSetter? Gauge(LevelScript level)
     {
+        if (!ReferenceEquals(level, _gaugeLevel) || level.levelEnd is null)
+        {
+            _gaugeLevel = level.levelEnd is null ? null : level;
+            _gauge = level.GetComponentInChildren<MinigameFillSetter>(includeInactive: true);
+        }
+        return _gauge;
+    }
+
+    /// <summary>
+    /// Lets go, then taps as the arrow crosses the band it aims for this time: the perfect band, the OK band, and
+    /// outside both in turn, with a margin for the arrow's step between two frames.
+    /// </summary>
+    private bool AimMinigame(MinigameFillSetter gauge)
+    {
+        if (_down) return false;
+        const float margin = 2f;
+        float a = MathF.Abs(gauge.LocalZ);
+        bool inPerfect = a >= gauge.perfectInterval.X + margin && a <= gauge.perfectInterval.Y - margin;
+        bool inOk = a >= gauge.okInterval.X + margin && a <= gauge.okInterval.Y - margin;
+        bool outside = a < gauge.okInterval.X - margin || a > gauge.okInterval.Y + margin;
+        bool aimed = (_minigamesAimed % 3) switch { 0 => inPerfect, 1 => inOk && !inPerfect && !NearBand(a, gauge.perfectInterval, margin), _ => outside && a > margin };
+        if (!aimed) return false;
+        _minigamesAimed++;
+        return Tap();
+    }
+
+    private static bool NearBand(float a, Vector2 band, float margin) => a >= band.X - margin && a <= band.Y + margin;
+
+    private void ReportLevel(string result, int coins, int gems)
+    {
+        GemsCollected += gems;
+        if (_gauge is { Verdict.Length: > 0 } gauge && ReferenceEquals(_gaugeLevel, LevelManager.Instance?.GetLevel()))
+            MinigameVerdicts[gauge.Verdict] = MinigameVerdicts.GetValueOrDefault(gauge.Verdict) + 1;
         _reported = true;
         LevelsPlayed++;
         if (result == "won") LevelsWon++;
@@ -194,7 +236,8 @@ public sealed class AutoPlayer : Component
         }
         float seconds = _raceStart >= 0f ? Runtime.Current.Clock.Time - _raceStart : 0f;
         int number = LevelManager.LevelCount + (result == "won" ? 0 : 1); // a win has counted its level already
-        Report?.Invoke($"Level {number}: {result}, coins {coins}, {seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s");
+        string minigame = _gauge is { Verdict.Length: > 0 } played ? $", minigame {played.Verdict}" : "";
+        Report?.Invoke($"Level {number}: {result}, coins {coins}, gems {gems}{minigame}, {seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s");
         if (levelsToPlay > 0 && LevelsPlayed >= levelsToPlay) Runtime.Current.App.Quit();
     }
 
@@ -232,7 +275,7 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>
-    /// Before a race: buys the cheaper upgrade it can afford by pressing its button, or else a random skin.
+    /// Before a race: buys the cheaper upgrade it can afford by pressing its button, or else a random skin in the shop.
     /// True while it is busy buying (<paramref name="tapped"/> when it pressed a button this frame).
     /// </summary>
     private bool Spend(out bool tapped)
@@ -241,6 +284,8 @@ public sealed class AutoPlayer : Component
         var upgrades = UpgradeManager.I;
         if (upgrades is null) return false;
         NoteUpgrades(upgrades);
+        var shop = ShopManager.Instance;
+        if (shop is { isOpnen: true }) return BuySkin(shop, out tapped);
         var (button, cost) = CheaperUpgrade(upgrades);
         if (button is not null && CoinWallet.CanPay(cost))
         {
@@ -248,16 +293,37 @@ public sealed class AutoPlayer : Component
             tapped = TapButton(button);
             return true;
         }
-        var owned = PlayerData.Instance;
-        if (owned is null || !owned.CheckAnythinkToBuy(ShopType.one) || !CoinWallet.CanPay(skinPrice)) return false;
-        // wired at merge: ShopManager.Instance?.BuyRandomButton();
-        if (!CoinWallet.Pay(skinPrice)) return false;
-        int skin = owned.GetRandomSkin();
-        owned.Buy(ShopType.one, skin);
-        StoredSettings.SetInt(PlayerData.LastSelectedKey, skin);
-        SkinsBought++;
+        if (shop is null || !CanBuySkin(shop) || UIManager.Instance?._storeBtn is not { ActiveInHierarchy: true } store) return false;
+        tapped = TapButton(store.GetComponent<Button>());
         return true;
     }
+
+    /// <summary>In the open shop: the random buy while it can pay for one, waiting out each lottery; then the shop closes.</summary>
+    private bool BuySkin(ShopManager shop, out bool tapped)
+    {
+        tapped = false;
+        int owned = OwnedSkins();
+        if (_skinsBeforeBuy >= 0 && owned > _skinsBeforeBuy)
+        {
+            SkinsBought++;
+            _skinsBeforeBuy = -1;
+        }
+        if (shop.buyBtn is not { } buy || !buy.IsInteractable()) return true; // the shop fades in, or a lottery runs
+        if (_skinsBeforeBuy >= 0) return true;
+        if (CanBuySkin(shop))
+        {
+            tapped = TapButton(buy);
+            if (tapped) _skinsBeforeBuy = owned;
+            return true;
+        }
+        shop.CloseShop(); // the shop's close button
+        return true;
+    }
+
+    private static bool CanBuySkin(ShopManager shop) =>
+        PlayerData.Instance is { } owned && owned.CheckAnythinkToBuy(ShopType.one) && CoinWallet.CanPay(shop.GetCost());
+
+    private static int OwnedSkins() => PlayerData.Instance?.GetData().TypeOneShopObject.Count(static owned => owned) ?? 0;
 
     /// <summary>The upgrade button of the cheaper track below its top, with its price; none when both are at the top.</summary>
     private static (Button? button, int cost) CheaperUpgrade(UpgradeManager upgrades)

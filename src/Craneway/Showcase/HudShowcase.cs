@@ -19,7 +19,8 @@ namespace Craneway.Showcase;
 /// <summary>
 /// The HUD template over a small sunny course with the hero standing at the start, cycling through every screen
 /// (see <see cref="HudShowcaseDirector"/>) so each can be looked at: the start cover, the upgrades, the advert card,
-/// the claim with its multiplier, the skin offer, with the rating prompt and a reminder banner over them.
+/// the claim with its multiplier and the skin offer, with the rating prompt, a reminder banner, the pause card and
+/// the settings card over them.
 /// </summary>
 public sealed class HudShowcase : IShowcase
 {
@@ -80,6 +81,9 @@ public sealed class HudShowcase : IShowcase
             hero.AddComponent<PlayerThirdPerson>();
         }
         if (Resources.Load("UI/Hud") is { } hud) scene.Instantiate(hud);
+        if (Resources.Load("UI/TrailReward") is { } trailCard) scene.Instantiate(trailCard);
+        if (Resources.Load("UI/Pause") is { } pause) scene.Instantiate(pause);
+        if (Resources.Load("UI/Settings") is { } settingsCard) scene.Instantiate(settingsCard);
         if (Resources.Load("UI/Review") is { } review) scene.Instantiate(review);
         if (Resources.Load("UI/Toast") is { } toast) scene.Instantiate(toast);
         ScheduleDueReminder();

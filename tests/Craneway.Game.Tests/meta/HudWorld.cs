@@ -43,7 +43,7 @@ public sealed class HudWorld : IDisposable
     /// <param name="dataPath">A data folder for the save file and the settings; none keeps them in memory.</param>
     public HudWorld(int levelCount = 0, int coins = 0, string dataPath = "")
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, DataPath = dataPath });
+        Runtime = new Runtime(GameRuntimeOptions.For(seed: 1, dataPath));
         Host = new HeadlessHost(Runtime);
         GameContent.Prepare(); // as the game does before it reads content: the pieces look up their layers by name
         StoredSettings.SetInt(LevelManager.LevelKey, levelCount);

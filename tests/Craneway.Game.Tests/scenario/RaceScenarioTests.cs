@@ -57,9 +57,9 @@ public sealed class RaceScenarioTests : IDisposable
         var firstCourse = Level();
         Player();
         Assert.True(_host.RunUntil(() => UIManager.Instance!._winUI!.ActiveInHierarchy, 60 * 120), "level 1 was not won");
+        Assert.Equal(SeededOutcomes.LevelOneWin, (_rt.Clock.FrameCount, GameManager.I!.lastLevelCoin));
 
         Assert.Equal(1, StoredSettings.GetInt("Level", 0));
-        Assert.True(GameManager.I!.lastLevelCoin >= 50);
         int payout = GameManager.I.lastLevelCoin;
         var wonCourse = Level();
         Assert.True(NextLevelReady(wonCourse));
@@ -78,7 +78,9 @@ public sealed class RaceScenarioTests : IDisposable
         LevelManager.Instance!.botActivateLevelIndex = int.MaxValue; // no bots: every level is the hero's to win
         var player = Player();
         Assert.True(_host.RunUntil(() => player.LevelsWon == 5, 60 * 60 * 8), $"won {player.LevelsWon} of {player.LevelsPlayed}");
+        int doneFrame = _rt.Clock.FrameCount;
         Assert.True(NextLevelReady(Level()));
+        Assert.Equal(SeededOutcomes.FiveLevels, (doneFrame, player.LevelsPlayed, player.HeroPushes, StoredSettings.GetInt("Coin", 0)));
 
         Assert.Equal(5, StoredSettings.GetInt("Level", 0));
         Assert.Equal(1, StoredSettings.GetInt("bonusLevelIndex", 0));

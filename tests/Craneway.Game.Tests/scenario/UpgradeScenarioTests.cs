@@ -15,7 +15,7 @@ public sealed class UpgradeScenarioTests
     /// <summary>Frames for the return to the before-game screen with the next level built.</summary>
     private const int NextLevelFrames = 60 * 30;
     /// <summary>Enough for the first pole level, short of the second and of the first gem level after it.</summary>
-    private const int Coins = 300;
+    private const int Coins = 600;
 
     [Fact]
     public void A_pole_height_bought_before_the_race_raises_this_races_pole_and_every_later_one()
