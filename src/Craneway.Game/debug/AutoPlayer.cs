@@ -267,6 +267,7 @@ public sealed class AutoPlayer : Component
     {
         if (levelEnd._skinOfferUI is { ActiveInHierarchy: true })
         {
+            Watch.SkinOffer(Runtime.Current.Clock.Time);
             if (levelEnd._skinRewardedNextGO is { ActiveInHierarchy: true })
             {
                 if (levelEnd._skinRewardedBTN is { } take && take.IsInteractable() && TapButton(take))
