@@ -40,6 +40,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         Jitter = new World { AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
         Jitter.BroadPhaseFilter = Filter = new ContactFilter(Matrix, Jitter.NarrowPhaseFilter);
         Jitter.NarrowPhaseFilter = Filter;
+        JitterBodies.SizePairTable(Jitter.DynamicTree, 2048);
         _triggers = new TriggerTracker(Matrix);
         _contacts = new CollisionRecorder(Jitter, _owners);
         Queries = new PhysicsQueries(this);
@@ -106,8 +107,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
             var c = _statics[i];
             var t = c.Transform;
             if (t.Version == c.SyncedVersion) continue;
-            c.JBody!.Position = t.Position.ToJ();
-            c.JBody.Orientation = t.Rotation.ToJ();
+            JitterBodies.SetPose(c.JBody!, t.Position.ToJ(), t.Rotation.ToJ());
             c.SyncedVersion = t.Version;
         }
     }
@@ -160,8 +160,9 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         if (rb.IsKinematic)
         {
             // Land exactly on the targets so repeated moves never drift.
-            if (rb.HasMovePosition) jb.Position = rb.MoveTargetPosition.ToJ();
-            if (rb.HasMoveRotation) jb.Orientation = rb.MoveTargetRotation.ToJ();
+            if (rb.HasMovePosition || rb.HasMoveRotation)
+                JitterBodies.SetPose(jb, rb.HasMovePosition ? rb.MoveTargetPosition.ToJ() : jb.Position,
+                    rb.HasMoveRotation ? rb.MoveTargetRotation.ToJ() : jb.Orientation);
             rb.HasMovePosition = rb.HasMoveRotation = false;
         }
         else
@@ -193,8 +194,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         var t = rb.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
-        jb.Position = pos.ToJ();
-        jb.Orientation = rot.ToJ();
+        JitterBodies.SetPose(jb, pos.ToJ(), rot.ToJ());
         rb.PreviousPosition = rb.CurrentPosition = pos;
         rb.PreviousRotation = rb.CurrentRotation = rot;
         rb.SyncedVersion = t.Version;
