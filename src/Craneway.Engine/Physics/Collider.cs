@@ -26,6 +26,8 @@ public abstract class Collider : Component, IRegistryItem
     internal Jitter2.Dynamics.RigidBody? JBody;
     internal bool OwnsJBody;
     internal int SyncedVersion;
+    /// <summary>The trigger pass before which its shapes were last placed in the tree anew.</summary>
+    internal int PlacedInPass;
     internal readonly List<RigidBodyShape> Shapes = new(1);
     /// <summary>The shape it had on the body it last left, refitted instead of rebuilt when it joins a body again.</summary>
     internal ColliderShape? Spare;

@@ -42,9 +42,10 @@ internal static class JitterBodies
     /// in one go. Those setters each take the body's shapes out of the broad phase tree and put them back with fresh
     /// pair searches; an awake shape still inside its enlarged tree box keeps its place and its pairs instead (the tree
     /// holds every pair whose enlarged boxes meet, and an awake shape waits for no pending refit), which is most of
-    /// the cost of a kinematic body landing on its target or a body turned by code each step.
+    /// the cost of a kinematic body landing on its target or a body turned by code each step. True when the body was
+    /// asleep or static: its shapes were refitted with fresh pair searches, which Jitter may drop again in its next step.
     /// </summary>
-    public static void SetPose(JBody body, JVector position, JQuaternion orientation)
+    public static bool SetPose(JBody body, JVector position, JQuaternion orientation)
     {
         ref var data = ref body.Data;
         data.Position = position;
@@ -68,6 +69,7 @@ internal static class JitterBodies
             tree.Update(shape, dt);
         }
         ActivateBodyNextStep(world, body, wakeUpStatic: true);
+        return !awake;
     }
 
     private const string PairSet = "Jitter2.Collision.PairHashSet, Jitter2";

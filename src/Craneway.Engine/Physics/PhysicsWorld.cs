@@ -107,12 +107,12 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
             var c = _statics[i];
             var t = c.Transform;
             if (t.Version == c.SyncedVersion) continue;
-            JitterBodies.SetPose(c.JBody!, t.Position.ToJ(), t.Rotation.ToJ());
+            if (JitterBodies.SetPose(c.JBody!, t.Position.ToJ(), t.Rotation.ToJ())) _triggers.Placed(c);
             c.SyncedVersion = t.Version;
         }
     }
 
-    private static void BeforeStep(RigidBody rb, float dt)
+    private void BeforeStep(RigidBody rb, float dt)
     {
         var jb = rb.JBody!;
         var t = rb.Transform;
@@ -154,15 +154,16 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         rb.PendingAngularVelocityChange = Vector3.Zero;
     }
 
-    private static void AfterStep(RigidBody rb)
+    private void AfterStep(RigidBody rb)
     {
         var jb = rb.JBody!;
         if (rb.IsKinematic)
         {
             // Land exactly on the targets so repeated moves never drift.
-            if (rb.HasMovePosition || rb.HasMoveRotation)
-                JitterBodies.SetPose(jb, rb.HasMovePosition ? rb.MoveTargetPosition.ToJ() : jb.Position,
-                    rb.HasMoveRotation ? rb.MoveTargetRotation.ToJ() : jb.Orientation);
+            if ((rb.HasMovePosition || rb.HasMoveRotation)
+                && JitterBodies.SetPose(jb, rb.HasMovePosition ? rb.MoveTargetPosition.ToJ() : jb.Position,
+                    rb.HasMoveRotation ? rb.MoveTargetRotation.ToJ() : jb.Orientation))
+                PlacedAll(rb);
             rb.HasMovePosition = rb.HasMoveRotation = false;
         }
         else
@@ -188,16 +189,21 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         rb.SyncedVersion = t.Version;
     }
 
-    private static void Teleport(RigidBody rb)
+    private void Teleport(RigidBody rb)
     {
         var jb = rb.JBody!;
         var t = rb.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
-        JitterBodies.SetPose(jb, pos.ToJ(), rot.ToJ());
+        if (JitterBodies.SetPose(jb, pos.ToJ(), rot.ToJ())) PlacedAll(rb);
         rb.PreviousPosition = rb.CurrentPosition = pos;
         rb.PreviousRotation = rb.CurrentRotation = rot;
         rb.SyncedVersion = t.Version;
+    }
+
+    private void PlacedAll(RigidBody rb)
+    {
+        for (int i = 0; i < rb.Colliders.Count; i++) _triggers.Placed(rb.Colliders[i]);
     }
 
     internal void TeleportFromTransform(RigidBody rb)
@@ -428,6 +434,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         }
         jb.Friction = c.EffectiveMaterial.Friction;
         if (body is not null) ApplyMass(body);
+        _triggers.Placed(c);
     }
 
     private void Detach(Collider c)

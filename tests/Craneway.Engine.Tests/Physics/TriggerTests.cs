@@ -127,4 +127,52 @@ public class TriggerTests
 
         Assert.Equal(new[] { "enter:first", "exit:first" }, log.Lines);
     }
+
+    [Fact]
+    public void A_body_asleep_inside_a_static_trigger_stays_inside_until_code_moves_it_out()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var zone = f.StaticBox("zone", new Vector3(0, 0.5f, 0), new Vector3(3, 1, 3), trigger: true);
+        var log = zone.SceneObject.AddComponent<EventLog>();
+        var crate = f.BoxBody("crate", new Vector3(0, 0.26f, 0), new Vector3(0.5f));
+        f.Steps(10);
+        crate.Sleep();
+        const int PairTableSweeps = 400; // the broad phase revisits each of its candidate pairs every 128 steps
+        f.Steps(PairTableSweeps);
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(new[] { "enter:crate" }, log.Without("stay"));
+        Assert.Equal("stay:crate", log.Lines[^1]);
+
+        crate.Position = new Vector3(0, 0.26f, 6);
+        f.Steps(2);
+        Assert.Equal(new[] { "enter:crate", "exit:crate" }, log.Without("stay"));
+    }
+
+    [Fact]
+    public void A_static_trigger_moved_onto_and_off_a_sleeping_body_reports_enter_and_exit()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var zone = f.StaticBox("zone", new Vector3(0, 0.5f, -4), new Vector3(2, 1, 2), trigger: true);
+        var log = zone.SceneObject.AddComponent<EventLog>();
+        var crate = f.BoxBody("crate", new Vector3(0, 0.26f, 0), new Vector3(0.5f));
+        f.Steps(10);
+        crate.Sleep();
+        f.Steps(200);
+        Assert.Empty(log.Lines);
+
+        const int PairTableSweeps = 400; // the broad phase revisits each of its candidate pairs every 128 steps
+        for (int i = 0; i < PairTableSweeps; i++)
+        {
+            zone.Transform.Position = new Vector3(0, 0.5f, 0.001f * (i % 2));
+            f.Steps(1);
+        }
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(new[] { "enter:crate" }, log.Without("stay"));
+
+        zone.Transform.Position = new Vector3(0, 0.5f, 4);
+        f.Steps(2);
+        Assert.Equal(new[] { "enter:crate", "exit:crate" }, log.Without("stay"));
+    }
 }
