@@ -5,18 +5,23 @@ namespace Craneway.Game.Core;
 
 /// <summary>
 /// The game's named layers, defined when the game starts (and by the tools before they read content) so templates
-/// can name them. The collision table keeps the ragdoll muscles off the racers' controller capsules and off each other.
+/// can name them. The collision table keeps the ragdoll muscles off the racers' controller capsules and off each
+/// other, and device parts off racers.
 /// </summary>
 public static class GameLayers
 {
     public const int Racer = 8;
     public const int Ragdoll = 9;
+    /// <summary>The parts of moving devices that course release volumes look for.</summary>
+    public const int Device = 10;
 
     public const string RacerName = "Racer";
     public const string RagdollName = "Ragdoll";
+    public const string DeviceName = "Device";
 
     public static int RacerMask => 1 << Racer;
     public static int RagdollMask => 1 << Ragdoll;
+    public static int DeviceMask => 1 << Device;
 
     /// <summary>Ground checks and casts: everything except racer capsules and ragdolls.</summary>
     public static int GroundMask => ~(RacerMask | RagdollMask);
@@ -25,6 +30,7 @@ public static class GameLayers
     {
         Layers.Define(Racer, RacerName);
         Layers.Define(Ragdoll, RagdollName);
+        Layers.Define(Device, DeviceName);
     }
 
     /// <summary>Names the layers and sets the running world's collision table for them.</summary>
@@ -33,5 +39,8 @@ public static class GameLayers
         Define();
         matrix.Set(Racer, Ragdoll, false);
         matrix.Set(Ragdoll, Ragdoll, false);
+        // Device parts only meet release volumes.
+        matrix.Set(Device, Racer, false);
+        matrix.Set(Device, Ragdoll, false);
     }
 }
