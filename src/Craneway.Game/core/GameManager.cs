@@ -25,9 +25,6 @@ public sealed class GameManager : Singleton<GameManager>
     public const string NotStartableMessage = "It's not startable";
     /// <summary>Levels passed when the review prompt is asked for, counted before the level just won.</summary>
     public const int ReviewLevelCount = 3;
-    public const int TweenCapacity = 1200;
-    /// <summary>Pooled routines made ready up front: delayed calls, push cooldowns and bot checks of a whole race.</summary>
-    public const int RoutineCapacity = 128;
     /// <summary>Earliest bot spawn after the start press.</summary>
     public const float MinBotSpawnTime = 0.4f;
 
@@ -70,8 +67,6 @@ public sealed class GameManager : Singleton<GameManager>
         RegisterAsInstance();
         Application.VSync = false;
         Application.TargetFrameRate = targetFrameRate;
-        Tween.SetCapacity(TweenCapacity);
-        Runtime.Current.Routines.Reserve(RoutineCapacity);
         Tween.DefaultAutoKill = true;
         isTapAndHold = true;
         _tapAndHoldObject?.SetActive(true);
@@ -254,6 +249,7 @@ public sealed class GameManager : Singleton<GameManager>
         var ui = UIManager.Instance;
         ui?.SetWinCoin(lastLevelCoin.ToString());
         ui?.SetUI(UIState.Win, false);
+        ProgressBarManager.Instance?.SetWinProgressBar();
     }
 
     /// <summary>The hero finished behind a bot.</summary>
@@ -367,6 +363,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         // Fully covered: the level changes where the player cannot see it.
         ui?.SetUI(UIState.BeforeGame, true);
+        ProgressBarManager.Instance?.EndGame();
         ObjectPooler.I?.ResetPooler();
         UtilityRoutines.I?.StopAll();
         LevelManager.Instance?.SendNewLevel();

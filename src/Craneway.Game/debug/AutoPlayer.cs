@@ -7,6 +7,7 @@ using Craneway.Engine.Scene;
 using Craneway.Engine.UI;
 using Craneway.Game.Core;
 using Craneway.Game.Level;
+using Craneway.Game.LevelEnd;
 using Craneway.Game.Meta;
 using Craneway.Game.Racer;
 using Craneway.Game.Services;
@@ -50,6 +51,10 @@ public sealed class AutoPlayer : Component
     public int RacesWithBots { get; private set; }
     public int HeroWinsWithBots { get; private set; }
     public int BotWins { get; private set; }
+    /// <summary>Gems the hero took over all levels played.</summary>
+    public int GemsCollected { get; private set; }
+    /// <summary>Fill minigames played, by verdict text.</summary>
+    public readonly Dictionary<string, int> MinigameVerdicts = new();
     /// <summary>Device rides and, when given a folder, pictures of the hero's moments.</summary>
     public readonly RaceWatch Watch = new();
 
@@ -66,6 +71,9 @@ public sealed class AutoPlayer : Component
     private long _lastBytes;
     private long _lastTicks;
     private LevelScript? _building;
+    private LevelScript? _gaugeLevel;
+    private MinigameFillSetter? _gauge;
+    private int _minigamesAimed;
     private long _buildStart;
 
     protected override void OnAfterFrame()
@@ -93,7 +101,7 @@ public sealed class AutoPlayer : Component
             if (!_reported)
             {
                 Watch.EndScreen(end.result, Runtime.Current.Clock.Time);
-                ReportLevel(end.result, end.coins);
+                ReportLevel(end.result, end.coins, level.playerThirdPerson?.gemsCollected ?? 0);
             }
             // The rating prompt comes over the win screen and takes every touch until it is answered.
             if (Runtime.Current.Scenes.FindFirstActive<ReviewCard>() is { IsShowing: true, notNow: { } notNow }) return TapButtonUnder(notNow);
@@ -118,6 +126,7 @@ public sealed class AutoPlayer : Component
             gm.RestartButton(); // the restart button of the in-game screen
             return false;
         }
+        if (Gauge(level) is { isRotating: true } gauge) return AimMinigame(gauge);
         if (hero.canPush != _heroCouldBePushed && !hero.canPush && !hero.isInVehicle) HeroPushes++;
         _heroCouldBePushed = hero.canPush;
         return !ObstacleAhead(hero);
@@ -138,8 +147,42 @@ public sealed class AutoPlayer : Component
         return null;
     }
 
-    private void ReportLevel(string result, int coins)
+    /// <summary>The level's fill minigame, looked up once per level.</summary>
+    private MinigameFillSetter? Gauge(LevelScript level)
     {
+        if (!ReferenceEquals(level, _gaugeLevel) || level.levelEnd is null)
+        {
+            _gaugeLevel = level.levelEnd is null ? null : level;
+            _gauge = level.GetComponentInChildren<MinigameFillSetter>(includeInactive: true);
+        }
+        return _gauge;
+    }
+
+    /// <summary>
+    /// Lets go, then taps as the arrow crosses the band it aims for this time: the perfect band, the OK band, and
+    /// outside both in turn, with a margin for the arrow's step between two frames.
+    /// </summary>
+    private bool AimMinigame(MinigameFillSetter gauge)
+    {
+        if (_down) return false;
+        const float margin = 2f;
+        float a = MathF.Abs(gauge.LocalZ);
+        bool inPerfect = a >= gauge.perfectInterval.X + margin && a <= gauge.perfectInterval.Y - margin;
+        bool inOk = a >= gauge.okInterval.X + margin && a <= gauge.okInterval.Y - margin;
+        bool outside = a < gauge.okInterval.X - margin || a > gauge.okInterval.Y + margin;
+        bool aimed = (_minigamesAimed % 3) switch { 0 => inPerfect, 1 => inOk && !inPerfect && !NearBand(a, gauge.perfectInterval, margin), _ => outside && a > margin };
+        if (!aimed) return false;
+        _minigamesAimed++;
+        return Tap();
+    }
+
+    private static bool NearBand(float a, Vector2 band, float margin) => a >= band.X - margin && a <= band.Y + margin;
+
+    private void ReportLevel(string result, int coins, int gems)
+    {
+        GemsCollected += gems;
+        if (_gauge is { Verdict.Length: > 0 } gauge && ReferenceEquals(_gaugeLevel, LevelManager.Instance?.GetLevel()))
+            MinigameVerdicts[gauge.Verdict] = MinigameVerdicts.GetValueOrDefault(gauge.Verdict) + 1;
         _reported = true;
         LevelsPlayed++;
         if (result == "won") LevelsWon++;
@@ -151,7 +194,8 @@ public sealed class AutoPlayer : Component
         }
         float seconds = _raceStart >= 0f ? Runtime.Current.Clock.Time - _raceStart : 0f;
         int number = LevelManager.LevelCount + (result == "won" ? 0 : 1); // a win has counted its level already
-        Report?.Invoke($"Level {number}: {result}, coins {coins}, {seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s");
+        string minigame = _gauge is { Verdict.Length: > 0 } played ? $", minigame {played.Verdict}" : "";
+        Report?.Invoke($"Level {number}: {result}, coins {coins}, gems {gems}{minigame}, {seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s");
         if (levelsToPlay > 0 && LevelsPlayed >= levelsToPlay) Runtime.Current.App.Quit();
     }
 

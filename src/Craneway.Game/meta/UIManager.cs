@@ -181,6 +181,7 @@ public sealed class UIManager : Component
                 _upgradeBtn?.SetActive(levelCount > 1);
                 _upgradeBtn2?.SetActive(levelCount > 1);
                 _gidipGelenElObjesi?.SetActive(levelCount < hintLimit);
+                ShopManager.Instance?.BeforeGame();
                 yield return new WaitSeconds(ButtonGroupDelay);
                 _butonssdasd?.SetActive(true);
                 break;
@@ -214,7 +215,7 @@ public sealed class UIManager : Component
             case UIState.TrailRewarded:
                 if (_trailRewardedDelay > 0f) yield return new WaitSeconds(_trailRewardedDelay);
                 _trailLevelWinUI?.SetActive(true);
-                // The trail manager is told the screen opened once it exists.
+                TrailManager.I?.TrailRewardedPartOpened();
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(state));
@@ -372,6 +373,21 @@ public sealed class UIManager : Component
         parent?.SetActive(true);
     }
 
+    /// <summary>The win bar's unlock panel for <paramref name="levelPart"/>: the module unlocked now and, when there is one, the next.</summary>
+    public void ActivateUnlockUI(LevelPart levelPart)
+    {
+        cantUnlockUIPart?.SetActive(false);
+        if (leftUnlockStartName is not null) leftUnlockStartName.Value = levelPart.openName;
+        if (leftUnlockEndName is not null) leftUnlockEndName.Value = levelPart.openName;
+        if (rightUnlockName is not null) rightUnlockName.Value = levelPart.nextOpenName;
+        if (rightRemainingLevelText is not null) rightRemainingLevelText.Value = levelPart.remainingLevelCount.ToString();
+        leftUnlockScene?.SetActive(true);
+        leftUnlockUIPart?.SetActive(true);
+        bool next = levelPart.IsNextAvailable();
+        rightUnlockScene?.SetActive(next);
+        rightUnlockUIPart?.SetActive(next);
+    }
+
     /// <summary>Shows the "nothing to unlock" part of the win bar's unlock panel.</summary>
     public void DeactivateUnlockUI()
     {
@@ -392,6 +408,9 @@ public sealed class UIManager : Component
     {
         if (nameInputField is not null) StoredSettings.SetString(NameKey, nameInputField.Value);
     }
+
+    /// <summary>Bound to the store button: the shop lives in its own template, outside the HUD's tree.</summary>
+    public void OpenShopButton() => ShopManager.Instance?.OpenShop();
 
     /// <summary>Bound to the music toggle: the sound manager lives in its own template, outside the HUD's tree.</summary>
     public void ToggleMusicButton() => SoundManager.I?.ToggleMuteMusic();

@@ -16,7 +16,8 @@ namespace Craneway.Showcase;
 
 /// <summary>
 /// The HUD template over a small sunny course with the hero standing at the start, cycling through every screen
-/// (see <see cref="HudShowcaseDirector"/>) so each can be looked at, with the rating prompt and a reminder banner over it.
+/// (see <see cref="HudShowcaseDirector"/>) so each can be looked at, with the rating prompt, a reminder banner, the
+/// pause card and the settings card over it.
 /// </summary>
 public sealed class HudShowcase : IShowcase
 {
@@ -68,6 +69,9 @@ public sealed class HudShowcase : IShowcase
             hero.AddComponent<PlayerThirdPerson>();
         }
         if (Resources.Load("UI/Hud") is { } hud) scene.Instantiate(hud);
+        if (Resources.Load("UI/TrailReward") is { } trailCard) scene.Instantiate(trailCard);
+        if (Resources.Load("UI/Pause") is { } pause) scene.Instantiate(pause);
+        if (Resources.Load("UI/Settings") is { } settingsCard) scene.Instantiate(settingsCard);
         if (Resources.Load("UI/Review") is { } review) scene.Instantiate(review);
         if (Resources.Load("UI/Toast") is { } toast) scene.Instantiate(toast);
         ScheduleDueReminder();

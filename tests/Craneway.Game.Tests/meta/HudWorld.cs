@@ -21,7 +21,7 @@ namespace Craneway.Game.Tests.Meta;
 /// </summary>
 public sealed class HudWorld : IDisposable
 {
-    public readonly Runtime Runtime = new(new RuntimeOptions { Seed = 1 });
+    public readonly Runtime Runtime = new(GameRuntimeOptions.For(seed: 1));
     public readonly HeadlessHost Host;
     /// <summary>Errors logged while it ran fail the test unless the test took them from here.</summary>
     public readonly LogLines Log = new();
