@@ -10,8 +10,8 @@ using Raylib_cs;
 namespace Craneway.Desktop;
 
 /// <summary>
-/// Runs a game in a desktop window: feeds it the pointer and the back key, steps it with the real frame time,
-/// draws its scene and UI, and tells it when the window loses focus.
+/// Runs a game in a desktop window: feeds it the pointer and the keys, steps it with the real frame time, draws its
+/// scene and UI, tells it when the window loses focus, and keeps the window where and as big as the player left it.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -26,7 +26,9 @@ public sealed class DesktopHost
     /// </summary>
     public int Run(Runtime runtime, DesktopOptions options)
     {
-        if (!GameWindow.TryOpen(options)) return ExitNoWindow;
+        if (!GameWindow.TryOpen(options, runtime.App.Window)) return ExitNoWindow;
+        var window = new WindowKeeper(runtime.App.Window);
+        window.Place();
         var shader = LitShader.TryLoad();
         if (shader is null)
         {
@@ -35,15 +37,17 @@ public sealed class DesktopHost
             return ExitNoWindow;
         }
 
+        runtime.App.GraphicsDevice = GraphicsInfo.Describe();
         var renderer = new FrameRenderer(runtime, shader);
         var audio = new AudioOutput(runtime.Audio);
         bool screenshotSaved;
         try
         {
-            screenshotSaved = Loop(runtime, options, renderer.Draw, audio);
+            screenshotSaved = Loop(runtime, options, renderer.Draw, audio, window);
         }
         finally
         {
+            window.Close();
             audio.Dispose();
             renderer.Dispose();
             GameWindow.Close();
@@ -53,33 +57,46 @@ public sealed class DesktopHost
     }
 
     /// <summary>The frame loop; false when the screenshot of the last frame was asked for and could not be saved.</summary>
-    private static bool Loop(Runtime runtime, DesktopOptions options, Action draw, AudioOutput audio)
+    private static bool Loop(Runtime runtime, DesktopOptions options, Action draw, AudioOutput audio, WindowKeeper window)
     {
         bool screenshotSaved = true;
         var pacer = new FramePacer();
         var app = runtime.App;
+        // Raylib keeps only the state each poll ends in, so a click quicker than a frame would fall between two
+        // frames' polls: between frames the window is polled again every millisecond and every poll is read.
+        bool closeRequested = false;
+        void Read()
+        {
+            closeRequested |= Raylib.WindowShouldClose();
+            if (options.ReadPointer) PointerInput.Feed(runtime.Input);
+        }
+        Action? pollBetweenFrames = options.ReadPointer ? () => { Raylib.PollInputEvents(); Read(); } : null;
+        Read();
         while (true)
         {
-            bool closing = Raylib.WindowShouldClose();
+            bool closing = closeRequested;
+            closeRequested = false;
             int fps = app.TargetFrameRate > 0 ? app.TargetFrameRate : DefaultFrameRate;
             float dt = pacer.BeginFrame(fps);
             long busyFrom = Stopwatch.GetTimestamp();
 
+            window.Follow();
             runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
             app.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (options.ReadPointer) PointerInput.Feed(runtime.Input);
             Raylib.BeginDrawing();
             runtime.Frame(dt, draw);
             audio.Update(runtime.Audio);
             Rlgl.DrawRenderBatchActive();
             pacer.AddBusy(busyFrom);
+            runtime.Stats.ReportCpu((float)Stopwatch.GetElapsedTime(busyFrom).TotalMilliseconds);
 
             bool last = closing || app.QuitRequested
-                || options.QuitAfterSeconds is { } limit && runtime.Clock.Time >= limit;
+                || options.QuitAfterSeconds is { } limit && runtime.Clock.RealTime >= limit;
             if (app.TakeScreenshotRequest() is { } requested) Screenshot.Save(requested);
             if (last && options.ScreenshotPath is { } path) screenshotSaved = Screenshot.Save(path);
-            Raylib.EndDrawing();
-            pacer.EndFrame(fps, wait: !last);
+            Raylib.EndDrawing(); // polls the window's input
+            Read();
+            pacer.EndFrame(fps, wait: !last, pollBetweenFrames);
             if (last) break;
         }
         Log.Info(pacer.Summary());

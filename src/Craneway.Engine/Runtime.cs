@@ -1,12 +1,14 @@
 using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Input;
 using Craneway.Engine.Maths;
+using Craneway.Engine.Physics;
 using Craneway.Engine.Rendering;
 using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
 using Craneway.Engine.Services;
 using Craneway.Engine.Storage;
 using Craneway.Engine.Time;
+using Craneway.Engine.Tweening;
 
 namespace Craneway.Engine;
 
@@ -15,6 +17,12 @@ public sealed record RuntimeOptions
     /// <summary>The persistent data folder; empty keeps nothing on disk.</summary>
     public string DataPath { get; init; } = "";
     public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>Tweens made ready up front, so that creating them in a running race allocates nothing.</summary>
+    public int TweenCapacity { get; init; }
+    /// <summary>Pooled routines and delayed calls made ready up front.</summary>
+    public int RoutineCapacity { get; init; }
+    /// <summary>Contacts and touching bodies each physics body has room for from the start, so first contacts allocate nothing.</summary>
+    public int ContactsPerBody { get; init; } = 24;
 }
 
 /// <summary>
@@ -51,6 +59,10 @@ public sealed class Runtime : IDisposable
             Settings = new SettingsStore(options.DataPath);
         }
         else Settings = SettingsStore.InMemory();
+        App.Window.Load(Settings);
+        Physics = new PhysicsWorld(this, options.ContactsPerBody);
+        Routines.Reserve(options.RoutineCapacity);
+        if (options.TweenCapacity > 0) TweenManager.Current.SetCapacity(options.TweenCapacity);
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
     }
@@ -72,8 +84,12 @@ public sealed class Runtime : IDisposable
     public TouchInput Input { get; } = new();
     public RenderWorld Render { get; } = new();
     public Audio.AudioWorld Audio { get; } = new();
+    /// <summary>The rigid-body simulation, stepped after the components' own physics-step work.</summary>
+    public PhysicsWorld Physics { get; }
     public MainThreadContext MainThread { get; } = new();
     public ServiceHub Services { get; } = new();
+    /// <summary>What the last frames cost, for the debug overlay.</summary>
+    public FrameStats Stats { get; } = new();
 
     /// <summary>Raised after every frame (hosts and tests hook in here).</summary>
     public event Action? FrameEnded;
@@ -87,8 +103,9 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void Frame(float unscaledDelta, Action? draw = null)
     {
+        Stats.BeginFrame(unscaledDelta);
         Clock.BeginFrame(unscaledDelta);
-        Input.BeginFrame();
+        Input.BeginFrame(new System.Numerics.Vector2(App.ScreenWidth / 2f, App.ScreenHeight / 2f));
         RunStarts();
 
         for (int steps = 0; Clock.BeginStep(steps); steps++)
@@ -128,6 +145,7 @@ public sealed class Runtime : IDisposable
         FrameList.Compact();
         StepList.Compact();
         AfterList.Compact();
+        Stats.EndFrame();
         FrameEnded?.Invoke();
     }
 
@@ -214,6 +232,7 @@ public sealed class Runtime : IDisposable
         }
         finally
         {
+            Physics.Dispose();
             _current = null;
             Log.CloseFile();
             SynchronizationContext.SetSynchronizationContext(_previousContext);

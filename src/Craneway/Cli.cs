@@ -17,16 +17,17 @@ public static class Cli
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, as fast as the CPU allows." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file, settings and log (default: $XDG_DATA_HOME/craneway or ~/.local/share/craneway).", HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source, for a repeatable run.", HelpName = "N", CustomParser = WholeNumber };
-        var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds of game time.", HelpName = "SECONDS", CustomParser = Seconds };
+        var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds of the game's clock (time spent paused included).", HelpName = "SECONDS", CustomParser = Seconds };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame before quitting (window mode).", HelpName = "PATH" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player race: it presses start, holds to walk, lets go before obstacles and continues after each level." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: quit after this many levels, printing one line per level.", HelpName = "N", CustomParser = WholeNumber };
         var photos = new Option<string?>("--photos") { Description = "With --autoplay in the window: save pictures of the hero's moments (race, plug-in, ride, throw, pole, end screen) into this folder.", HelpName = "DIR" };
+        var trace = new Option<string?>("--trace") { Description = "Write a line a frame (racer positions, a hash of every body) into this file, to compare two runs.", HelpName = "PATH", Hidden = true };
         var showcase = new Option<string?>("--showcase") { Description = $"Open a demonstration scene instead of the game: {string.Join(", ", ShowcaseScenes.All.Select(s => s.Name))}.", HelpName = "NAME" };
 
         var root = new RootCommand("Craneway: a plug-headed racer. Hold to walk and tilt the neck, release to stop; plug into the machines and ride.")
         {
-            headless, dataDir, seed, quitAfter, screenshot, autoplay, levels, photos, showcase,
+            headless, dataDir, seed, quitAfter, screenshot, autoplay, levels, photos, showcase, trace,
         };
         root.SetAction(parse =>
         {
@@ -41,6 +42,7 @@ public static class Cli
                 Autoplay = parse.GetValue(autoplay),
                 Levels = parse.GetValue(levels),
                 Photos = parse.GetValue(photos),
+                Trace = parse.GetValue(trace),
             };
             var problem = options.Check();
             if (problem is not null)

@@ -2,6 +2,8 @@ using Craneway.Desktop;
 using Craneway.Engine;
 using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Hosting;
+using Craneway.Game.Core;
+using Craneway.Game.Debug;
 using Craneway.Game.Scenes;
 using Craneway.Showcase;
 
@@ -19,9 +21,18 @@ public static class GameLauncher
             Console.Error.WriteLine($"craneway: cannot use the data folder {dataDir}: {e.Message}");
             return Cli.ExitFailed;
         }
+        StreamWriter? opened = null;
+        try { if (options.Trace is not null) opened = new StreamWriter(options.Trace); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"craneway: cannot write the trace file {options.Trace}: {e.Message}");
+            return Cli.ExitFailed;
+        }
+        using var traceFile = opened;
 
-        using var runtime = new Runtime(new RuntimeOptions { DataPath = dataDir, Seed = options.Seed ?? Environment.TickCount });
+        using var runtime = new Runtime(GameRuntimeOptions.For(options.Seed ?? Environment.TickCount, dataDir));
         Log.Info($"Craneway starting (data folder {dataDir}, seed {runtime.Seed})");
+        if (traceFile is not null) runtime.FrameEnded += new RaceTrace(traceFile).Frame;
         DefineScenes(runtime, options.Showcase);
         var autoplayer = options.Autoplay ? Autoplay.Install(options.Levels ?? 0, options.Photos is null ? null : Path.GetFullPath(options.Photos)) : null;
         runtime.Scenes.Load(0);
@@ -39,7 +50,7 @@ public static class GameLauncher
         {
             QuitAfterSeconds = (float?)options.QuitAfter,
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
-            ReadPointer = autoplayer is null,
+            ReadPointer = autoplayer is null && !(options.Showcase is { } name && ShowcaseScenes.Find(name)!.DrivesInput),
         });
         if (autoplayer is not null) Autoplay.Summarise(autoplayer);
         return exit;
@@ -62,7 +73,7 @@ public static class GameLauncher
         var host = new HeadlessHost(runtime);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int frames = 0;
-        while (!runtime.App.QuitRequested && (quitAfter is null || runtime.Clock.TimeAsDouble < quitAfter))
+        while (!runtime.App.QuitRequested && (quitAfter is null || runtime.Clock.RealTime < quitAfter))
         {
             host.Frame();
             frames++;

@@ -14,6 +14,7 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
     public string? Photos { get; init; }
+    public string? Trace { get; init; }
 
     /// <summary>A message for a flag value that cannot work, or null.</summary>
     public string? Check()
@@ -24,6 +25,7 @@ public sealed record LaunchOptions
         if (Levels is not null && !Autoplay) return "--levels needs --autoplay";
         if (Photos is not null && !Autoplay) return "--photos needs --autoplay";
         if (Photos is { Length: 0 }) return "--photos needs a folder";
+        if (Trace is { Length: 0 }) return "--trace needs a file name";
         if (Levels is < 1) return "--levels needs a number of levels of 1 or more";
         if (Autoplay && Showcase is not null) return "--autoplay plays the game; it cannot run with --showcase";
         if (Showcase is not null && ShowcaseScenes.Find(Showcase) is null)

@@ -29,8 +29,11 @@ internal sealed class FramePacer
     /// <summary>Marks the span since <paramref name="since"/> as CPU work of this frame.</summary>
     public void AddBusy(long since) => _busyTicks += Stopwatch.GetTimestamp() - since;
 
-    /// <summary>Ends the frame, then (unless told not to) sleeps until the next one is due.</summary>
-    public void EndFrame(int framesPerSecond, bool wait = true)
+    /// <summary>
+    /// Ends the frame, then (unless told not to) sleeps until the next one is due, calling <paramref name="poll"/>
+    /// after every <see cref="PollInterval"/> seconds of the sleep and once at its end.
+    /// </summary>
+    public void EndFrame(int framesPerSecond, bool wait = true, Action? poll = null)
     {
         Frames++;
         if (!wait) return;
@@ -38,7 +41,21 @@ internal sealed class FramePacer
         _deadline += period;
         long now = Stopwatch.GetTimestamp();
         if (now - _deadline > period) _deadline = now; // fell behind: do not rush to catch up
+        else if (poll is not null) SleepPolling(poll);
         else if (_deadline > now) Raylib.WaitTime((_deadline - now) / (double)Stopwatch.Frequency);
+    }
+
+    /// <summary>Seconds between two polls of the window while waiting for the next frame.</summary>
+    public const double PollInterval = 0.001;
+
+    private void SleepPolling(Action poll)
+    {
+        long slice = (long)(Stopwatch.Frequency * PollInterval);
+        for (long now = Stopwatch.GetTimestamp(); now < _deadline; now = Stopwatch.GetTimestamp())
+        {
+            Raylib.WaitTime(Math.Min(slice, _deadline - now) / (double)Stopwatch.Frequency);
+            poll();
+        }
     }
 
     public string Summary()

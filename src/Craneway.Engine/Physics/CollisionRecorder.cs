@@ -18,7 +18,12 @@ internal sealed class CollisionRecorder
         public Collider A, B;
     }
 
-    private static readonly Comparison<Record> BySortKey = static (a, b) => a.SortKey.CompareTo(b.SortKey);
+    // A total order: Jitter raises new contacts in an order that differs between processes, and two shapes of one
+    // collider pair must not pick whose contact points are read by that order.
+    private static readonly Comparison<Record> BySortKey = static (a, b) =>
+        a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey)
+        : a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1)
+        : a.Key2.CompareTo(b.Key2);
 
     private readonly World _jitter;
     private readonly Dictionary<ulong, Collider> _owners;

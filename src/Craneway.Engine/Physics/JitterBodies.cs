@@ -12,19 +12,17 @@ namespace Craneway.Engine.Physics;
 /// </summary>
 internal static class JitterBodies
 {
-    private const int ContactRoom = 24;
-
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> Contacts(JBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<JBody> Connections(JBody body);
 
-    public static JBody Create(World world)
+    public static JBody Create(World world, int contactRoom)
     {
         var body = world.CreateRigidBody();
-        Contacts(body).EnsureCapacity(ContactRoom);
-        Connections(body).Capacity = ContactRoom;
+        Contacts(body).EnsureCapacity(contactRoom);
+        Connections(body).Capacity = contactRoom;
         return body;
     }
 }

@@ -9,7 +9,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Craneway.Engine.Physics;
 
 /// <summary>
-/// The simulation of one runtime over a Jitter2 world, created on first use and registered once as a step system.
+/// The simulation of one runtime over a Jitter2 world: the runtime makes it, registers it as a step system and disposes it.
 /// Each physics step: build pending joints, follow moved static colliders and teleported bodies, turn kinematic move
 /// targets into velocities, apply queued forces and drag, step Jitter single-threaded with the engine's step length,
 /// write poses back to transforms (parents before children), find trigger overlaps, then deliver callbacks.
@@ -17,9 +17,6 @@ namespace Craneway.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IStepSystem, IDisposable
 {
-    private static PhysicsWorld? _instance;
-
-    private readonly Runtime _runtime;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _statics = new();
     private readonly List<Joint> _joints = new();
@@ -28,13 +25,19 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     private readonly TriggerTracker _triggers;
     private readonly CollisionRecorder _contacts;
     private readonly EventDispatcher _events = new();
+    private readonly int _contactsPerBody;
     private int _nextColliderId = 1;
     private bool _disposed;
 
-    private PhysicsWorld(Runtime runtime)
+    internal PhysicsWorld(Runtime runtime, int contactsPerBody)
     {
-        _runtime = runtime;
-        Jitter = new World { AllowDeactivation = true };
+        _contactsPerBody = contactsPerBody;
+        // Jitter keeps its candidate pairs in a table laid out by System.HashCode, whose seed is new in every process,
+        // so it finds new contacts in a different order each run. The regular solver works through contacts in the
+        // order they were found, and a ragdoll landing with several new contacts at once then ends up a few
+        // hundredths of a millimetre elsewhere, which grows into a different race. The deterministic solver sorts
+        // contacts and joints by their ids first.
+        Jitter = new World { AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
         Jitter.BroadPhaseFilter = Filter = new ContactFilter(Matrix, Jitter.NarrowPhaseFilter);
         Jitter.NarrowPhaseFilter = Filter;
         _triggers = new TriggerTracker(Matrix);
@@ -43,18 +46,8 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         runtime.AddStepSystem(this);
     }
 
-    /// <summary>The world of the running runtime, made on first use.</summary>
-    public static PhysicsWorld Current
-    {
-        get
-        {
-            var rt = Runtime.Current;
-            if (_instance is not null && _instance._runtime == rt && !_instance._disposed) return _instance;
-            _instance?.Dispose();
-            _instance = new PhysicsWorld(rt);
-            return _instance;
-        }
-    }
+    /// <summary>The world of the running runtime.</summary>
+    public static PhysicsWorld Current => Runtime.Current.Physics;
 
     internal World Jitter { get; }
     internal PhysicsQueries Queries { get; }
@@ -70,6 +63,25 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     }
 
     public int BodyCount => _bodies.Count;
+
+    /// <summary>
+    /// A hash of every body's position, rotation and velocities, bit for bit, for telling whether two runs have parted.
+    /// </summary>
+    public ulong StateHash()
+    {
+        ulong hash = 14695981039346656037UL; // FNV-1a over the bits of each float
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            ref var d = ref _bodies[i].JBody!.Data;
+            ReadOnlySpan<float> values =
+            [
+                d.Position.X, d.Position.Y, d.Position.Z, d.Orientation.X, d.Orientation.Y, d.Orientation.Z, d.Orientation.W,
+                d.Velocity.X, d.Velocity.Y, d.Velocity.Z, d.AngularVelocity.X, d.AngularVelocity.Y, d.AngularVelocity.Z,
+            ];
+            foreach (float v in values) hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(v)) * 1099511628211UL;
+        }
+        return hash;
+    }
 
     // ---- the step ----
 
@@ -252,7 +264,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     internal void AddBody(RigidBody rb)
     {
         if (rb.World is not null) return;
-        var jb = JitterBodies.Create(Jitter);
+        var jb = JitterBodies.Create(Jitter, _contactsPerBody);
         jb.Tag = rb;
         jb.Damping = (0f, 0f);
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -405,7 +417,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         var ct = c.Transform;
         if (body is null)
         {
-            jb = JitterBodies.Create(Jitter);
+            jb = JitterBodies.Create(Jitter, _contactsPerBody);
             jb.Tag = c;
             jb.MotionType = MotionType.Static;
             jb.Position = ct.Position.ToJ();
@@ -525,6 +537,5 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         if (_disposed) return;
         _disposed = true;
         Jitter.Dispose();
-        if (_instance == this) _instance = null;
     }
 }

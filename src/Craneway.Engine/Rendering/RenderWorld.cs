@@ -14,4 +14,9 @@ public sealed class RenderWorld
     public Registry<DirectionalLight> Lights { get; } = new();
     public Registry<UI.Canvas> Canvases { get; } = new();
     public RenderSettings Settings { get; } = new();
+
+    private int _particleSystemsSeeded;
+
+    /// <summary>Numbers particle systems in the order they first emit, which is the same on every run with one seed.</summary>
+    internal int NextParticleSystemNumber() => ++_particleSystemsSeeded;
 }

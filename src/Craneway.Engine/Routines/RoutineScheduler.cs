@@ -53,6 +53,7 @@ public sealed class RoutineScheduler
     /// <summary>Prepares this many pooled routines and delayed calls, so starting them later allocates nothing.</summary>
     public void Reserve(int routines)
     {
+        _routines.EnsureCapacity(routines);
         while (_pool.Count < routines) _pool.Push(new Routine(null!) { Pooled = true, IsRunning = false });
         while (_calls.Count < routines) _calls.Push(new DelayedCall(_calls));
     }

@@ -19,11 +19,17 @@ public static class GameLayers
     public const int Rock = 11;
     /// <summary>The diggable ground: the drill's probe looks at this layer alone.</summary>
     public const int Diggable = 4;
+    /// <summary>The shop's display stage (the level-end skin offer films only this layer).</summary>
+    public const int SkinStage = 18;
+    /// <summary>The picture studio's sitters, seen only by its cameras.</summary>
+    public const int Studio = 19;
 
     public const string RacerName = "Racer";
     public const string RagdollName = "Ragdoll";
     public const string DeviceName = "Device";
     public const string RockName = "Rock";
+    public const string SkinStageName = "SkinStage";
+    public const string StudioName = "Studio";
 
     public static int RacerMask => 1 << Racer;
     public static int RagdollMask => 1 << Ragdoll;
@@ -38,6 +44,8 @@ public static class GameLayers
         Layers.Define(Ragdoll, RagdollName);
         Layers.Define(Device, DeviceName);
         Layers.Define(Rock, RockName);
+        Layers.Define(SkinStage, SkinStageName);
+        Layers.Define(Studio, StudioName);
     }
 
     /// <summary>Names the layers and sets the running world's collision table for them.</summary>

@@ -11,7 +11,8 @@ namespace Craneway.Game.Debug;
 /// <summary>
 /// Watches the racers of the running level for the built-in player: counts the rides of the hero and of the bots per
 /// device kind and, given a folder, asks the host for pictures of the hero's notable moments (the race with the bots,
-/// each plug-in, the ride, the throw, the pole, what a machine does), once per level and kind.
+/// each plug-in, the ride, the throw, the pole, what a machine does, the first gem, a speed boost, the fill minigame
+/// and its verdict), once per level and kind.
 /// </summary>
 public sealed class RaceWatch
 {
@@ -30,6 +31,9 @@ public sealed class RaceWatch
     private readonly HashSet<string> _taken = new();
     private int _levelNumber;
     private bool _raceSeen;
+    private int _gems;
+    private MinigameFillSetter? _gauge;
+    private bool _gaugeLooked, _gaugeWasRotating;
 
     /// <summary>A readable name of a device kind.</summary>
     public static string Kind(TimingVehicle? device) => device switch
@@ -76,6 +80,24 @@ public sealed class RaceWatch
             _heroSnap = snap;
         }
         if (snap?.currentVehicle is { } ridden) MachineMoment(ridden, now);
+        var hero3 = level.playerCharScript;
+        if (hero3 is not null && GameManager.CanPlay)
+        {
+            int gems = level.playerThirdPerson?.gemsCollected ?? 0;
+            if (gems > _gems) Photo(now + 0.15f, "gem");
+            _gems = gems;
+            if (hero3.GetAnimSpeed() > 2f) Photo(now + 0.6f, "speed boost");
+        }
+        if (!_gaugeLooked && level.levelEnd is not null)
+        {
+            _gaugeLooked = true;
+            _gauge = level.GetComponentInChildren<MinigameFillSetter>(includeInactive: true);
+        }
+        if (_gauge is not null && _gauge.isRotating != _gaugeWasRotating)
+        {
+            _gaugeWasRotating = _gauge.isRotating;
+            Photo(now + (_gauge.isRotating ? 0.08f : 0.3f), _gauge.isRotating ? "minigame" : "minigame verdict");
+        }
         var bots = level.levelBots;
         for (int i = 0; i < bots.Count && i < MaxBots; i++)
         {
@@ -120,6 +142,9 @@ public sealed class RaceWatch
         _level = level;
         _levelNumber = levelNumber;
         _heroSnap = null;
+        _gems = 0;
+        _gauge = null;
+        _gaugeLooked = _gaugeWasRotating = false;
         Array.Clear(_botSnaps);
         _photos.Clear();
         _taken.Clear();

@@ -91,6 +91,8 @@ public class TimingDonmeDolap : TimingVehicle
         if (startRotateClockwise) e = -e;
         e *= currentRotateModifier;
         if (!useEndQuaternion) e += Euler.FromQuaternion(vehicleRb.Rotation);
+        // A finished tour is kept (not auto-killed) until killed: the next one takes its place.
+        startTween.Kill();
         startTween = Tween.Rotate(vehicleRb, e, TourDuration, rotateMode)
             .SetDelay(d).SetEase(rotateEase).SetUpdate(true).SetAutoKill(false).OnComplete(_onTourComplete);
     }
@@ -107,7 +109,6 @@ public class TimingDonmeDolap : TimingVehicle
     public override void OnGainControl()
     {
         GainControlBase();
-        if (startTween.IsActive) startTween.Kill();
         Rotate();
     }
 
@@ -133,6 +134,8 @@ public class TimingDonmeDolap : TimingVehicle
         }
         _particle?.SetActive(true);
         isRotatingWithPlayer = true;
+        // The step it replaces: done, or (a second rider taking over) still turning the body the same way.
+        rotateTween.Kill();
         rotateTween = Tween.Rotate(vehicleRb, target, rotateDuration, rotateMode)
             .SetEase(rotateEase).SetAutoKill(false).SetUpdate(true).OnUpdate(_onStepUpdate).OnComplete(_onStepComplete);
     }

@@ -77,7 +77,6 @@ public class TimingDonmeDolapColored : TimingDonmeDolap
         GainControlBase();
         if (currentActivatedSnap is { isCorrect: true })
         {
-            if (startTween.IsActive) startTween.Kill();
             Rotate();
             return;
         }

@@ -100,6 +100,8 @@ public class TimingSwing : TimingVehicle
         }
         e *= currentRotateModifier;
         if (!useEndQuaternion) e += Euler.FromQuaternion(vehicleRb.Rotation);
+        // A finished swing is kept (not auto-killed) until killed: the next one takes its place.
+        startTween.Kill();
         startTween = Tween.Rotate(vehicleRb, e, t, rotateMode).SetDelay(d).SetUpdate(true).SetAutoKill(false)
             .OnUpdate(_onUpdate).OnComplete(_onComplete);
         if (isAnimCurve && rotateCurve is not null) startTween.SetEase(rotateCurve);
@@ -132,9 +134,7 @@ public class TimingSwing : TimingVehicle
         base.OnGainControl();
         if (isThereParticle) particle?.SetActive(true);
         if (currentCharScript?.puppetHeadRb is { } head && currentTargetJoint is not null) head.Position = currentTargetJoint.Transform.Position;
-        if (!isStartDifferent) return;
-        if (startTween.IsActive) startTween.Kill();
-        StartRotate();
+        if (isStartDifferent) StartRotate();
     }
 
     public override void OnLoseControl()

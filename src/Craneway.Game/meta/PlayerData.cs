@@ -71,13 +71,18 @@ public sealed class PlayerData : Component
         }
     }
 
-    /// <summary>Whether item <paramref name="index"/> of the kind is owned; false for a value outside the three kinds.</summary>
-    public bool CheckBuyed(ShopType type, int index) => data.Flags(type) is { } owned && owned[index];
+    /// <summary>Whether item <paramref name="index"/> of the kind is owned; false for a value outside the three kinds or its items.</summary>
+    public bool CheckBuyed(ShopType type, int index) =>
+        data.Flags(type) is { } owned && (uint)index < (uint)owned.Length && owned[index];
 
-    /// <summary>Marks the item owned and writes the save file (also for a value outside the three kinds).</summary>
+    /// <summary>Marks the item owned and writes the save file (also for a value outside the three kinds or its items).</summary>
     public void Buy(ShopType type, int index)
     {
-        if (data.Flags(type) is { } owned) owned[index] = true;
+        if (data.Flags(type) is { } owned)
+        {
+            if ((uint)index < (uint)owned.Length) owned[index] = true;
+            else Log.Warning($"{SceneObject.Name}: there is no {type} item {index} to buy; {owned.Length} exist.");
+        }
         Save();
     }
 

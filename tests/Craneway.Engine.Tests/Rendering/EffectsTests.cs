@@ -53,6 +53,19 @@ public class EffectsTests
     }
 
     [Fact]
+    public void Burst_LooksTheSameInTwoRunsWithTheSameSeed()
+    {
+        Particle[] Run()
+        {
+            using var world = new TestWorld();
+            var ps = Burst(20);
+            world.Host.Frame();
+            return ps.Particles.ToArray();
+        }
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
     public void Trail_DropsPointsAsItMoves_AndForgetsOldOnes()
     {
         using var world = new TestWorld();

@@ -224,6 +224,52 @@ public class TweenTimingTests
         Assert.Equal(0.3f + 10 * TweenWorld.Dt * 0.25f, b.Position.X, 3);
     }
 
+    /// <summary>Endless tours as a device runs them: each kept (not auto-killed) tour starts the next from its completion.</summary>
+    private sealed class Tours
+    {
+        private readonly TransformBody _body;
+        private readonly bool _killReplaced;
+        private readonly Action _next;
+        public TweenHandle Current;
+        public int Count;
+
+        public Tours(TransformBody body, bool killReplaced)
+        {
+            _body = body;
+            _killReplaced = killReplaced;
+            _next = Next;
+        }
+
+        public void Next()
+        {
+            Count++;
+            if (_killReplaced) Current.Kill();
+            Current = Tween.Rotate(_body, new Vector3(0, 0, 90), 0.09f, RotateMode.WorldAxisAdd)
+                .SetEase(Ease.Linear).SetUpdate(true).SetAutoKill(false).OnComplete(_next);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kept_tween_lives_until_killed_so_only_tours_that_kill_the_one_they_replace_stay_one_live_tween(bool killReplaced)
+    {
+        using var w = new TweenWorld();
+        var tours = new Tours(TweenWorld.Object().AddComponent<TransformBody>(), killReplaced);
+        tours.Next();
+        const float LongRun = 20f;
+        w.Seconds(LongRun / 2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Seconds(LongRun / 2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1 + 1000 / 5, tours.Count); // 1000 steps; a 0.09 s tour ends in its fifth 0.02 s step
+        Assert.Equal(killReplaced ? 1 : tours.Count, Tween.ActiveCount);
+        Assert.True(tours.Current.IsPlaying);
+        if (killReplaced) Assert.Equal(0, allocated); // each tour reuses the pooled tween of the one it replaced
+    }
+
     [Fact]
     public void Delayed_call_ignores_the_time_scale_unless_told_otherwise()
     {

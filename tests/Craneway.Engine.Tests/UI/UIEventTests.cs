@@ -35,12 +35,16 @@ public class UIEventTests
             return o.AddComponent<T>();
         }
 
-        /// <summary>Presses at a screen point, releases there; returns the fingers' consumed flags per frame.</summary>
-        public bool[] Tap(Vector2 at)
+        /// <summary>
+        /// Presses at a screen point, releases there (in the next frame, or <paramref name="withinOneFrame"/> before
+        /// it); returns the fingers' consumed flags per frame.
+        /// </summary>
+        public bool[] Tap(Vector2 at, bool withinOneFrame = false)
         {
             var input = World.Runtime.Input;
             var consumed = new bool[2];
             input.Feed(true, at, false);
+            if (withinOneFrame) input.Feed(false, at, false);
             World.Host.Frame();
             consumed[0] = input.Fingers[0].Consumed;
             input.Feed(false, at, false);
@@ -63,11 +67,13 @@ public class UIEventTests
         Assert.Equal(expected, canvas.ScaleFor(w, h), 4);
     }
 
-    [Fact]
-    public void TapOnTheButton_ClicksItAndIsConsumed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a click quicker than a frame
+    public void TapOnTheButton_ClicksItAndIsConsumed(bool withinOneFrame)
     {
         using var hud = new Hud();
-        Assert.Equal([true, true], hud.Tap(new Vector2(270, 480)));
+        Assert.Equal([true, true], hud.Tap(new Vector2(270, 480), withinOneFrame));
         Assert.Equal(1, hud.Clicks);
         Assert.False(hud.World.Runtime.Input.IsOverUI && hud.World.Runtime.Input.Fingers.Count == 0);
     }

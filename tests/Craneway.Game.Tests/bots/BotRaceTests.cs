@@ -28,12 +28,14 @@ public sealed class BotRaceTests : IDisposable
 
         Assert.True(_host.RunUntil(() => level.levelBots.Exists(b => b.charScript!.didFinish), 60 * 150),
             "bots reached " + string.Join(", ", level.levelBots.Select(b => b.Transform.Position.Z.ToString("0"))) + " of " + level.levelEnd!.Position.Z.ToString("0"));
+        int finishFrame = _game.Runtime.Clock.FrameCount;
         Assert.Equal(2, level.GetCurrentPlace());
         Assert.False(level.playerCharScript!.didFinish);
         Assert.All(level.levelBots, b => Assert.False(b.countdownCloseObject!.ActiveSelf)); // tags gone 8 s after the press
 
         // The winner walks from its side lane straight for the pole, whose arm has turned to meet it.
         var winner = level.levelBots.Find(b => b.charScript!.didFinish)!;
+        Assert.Equal(SeededOutcomes.ThirdLevelBotWin, (finishFrame, level.levelBots.IndexOf(winner)));
         var pole = level.levelEndPoleDancer!;
         Assert.True(_host.RunUntil(() => pole.GetIsControlling(), 60 * 5), "the winning bot never plugged into the pole");
         Assert.Same(winner.charScript, pole.GetCurrentCharacterScript());

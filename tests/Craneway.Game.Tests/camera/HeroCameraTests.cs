@@ -6,6 +6,7 @@ using Craneway.Game.Core;
 using Craneway.Game.Level;
 using Craneway.Game.LevelEnd;
 using Craneway.Game.Racer;
+using Craneway.Game.Tests.Devices;
 
 namespace Craneway.Game.Tests.Camera;
 
@@ -89,5 +90,36 @@ public sealed class HeroCameraTests : CameraRigFixture
         _companion.ChangeCamToPlayer(-1f);
         _companion.ChangeCam(CamType.Angle10);
         Assert.Same(_companion.lerpTargetTransform, Manager.lerpTargetTransform);
+    }
+
+    [Fact]
+    public void A_device_takes_the_view_while_the_hero_rides_and_hands_it_back_on_release_but_a_bot_rider_does_not()
+    {
+        _companion.ChangeCamToPlayer(-1f);
+        var device = new DeviceRig();
+        device.Vehicle.shouldChangeTheCamera = true;
+        device.Vehicle.cameraLerpTransform = SceneObject.Create("DeviceView").Transform;
+        device.Vehicle.startOffset = new Vector3(0f, 3f, -8f);
+        var bot = SceneObject.Instantiate(Resources.Load("Racers/Bot")!, new Vector3(-2f, 0f, 5f), Quaternion.Identity)
+            .GetComponent<TimingCharacterScript>()!;
+        Host.Frames(2);
+
+        device.Vehicle.ChangeControl(true, device.Snap, bot);
+        Assert.Same(_companion.lerpTargetTransform, Manager.lerpTargetTransform);
+        device.Vehicle.ChangeControl(false, device.Snap, bot);
+        Assert.Same(_companion.lerpTargetTransform, Manager.lerpTargetTransform);
+
+        device.Vehicle.ChangeControl(true, device.Snap, _hero);
+        Assert.Same(device.Vehicle.cameraLerpTransform, Manager.lerpTargetTransform);
+        Assert.Same(device.Body.Transform, Manager._target);
+        AssertNear(device.Vehicle.startOffset, Manager.FinalOffset);
+        Assert.False(Manager.isRotFixed);
+        Host.Frame();
+        AssertNear(device.Body.Position + device.Vehicle.startOffset, device.Vehicle.cameraLerpTransform.Position);
+
+        device.Vehicle.ChangeControl(false, device.Snap, _hero);
+        Assert.Same(_companion.lerpTargetTransform, Manager.lerpTargetTransform);
+        Assert.Same(_hip, Manager._target);
+        AssertNear(_companion.startOffset, Manager.FinalOffset);
     }
 }

@@ -119,7 +119,7 @@ public class PreloaderTests : IDisposable
     public void The_real_start_up_hands_over_to_the_main_scene_with_its_services()
     {
         _runtime.Dispose();
-        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var runtime = new Runtime(GameRuntimeOptions.For(seed: 1));
         GameScenes.Define(runtime.Scenes);
         runtime.Scenes.Load(0);
         var host = new HeadlessHost(runtime);
@@ -134,7 +134,7 @@ public class PreloaderTests : IDisposable
     public void Frames_of_the_running_main_scene_allocate_nothing()
     {
         _runtime.Dispose();
-        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var runtime = new Runtime(GameRuntimeOptions.For(seed: 1));
         GameScenes.Define(runtime.Scenes);
         runtime.Scenes.Load(0);
         var host = new HeadlessHost(runtime);

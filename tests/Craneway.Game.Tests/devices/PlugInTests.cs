@@ -72,6 +72,38 @@ public class PlugInTests
     }
 
     [Fact]
+    public void A_carrying_socket_sits_the_device_on_the_head_to_ride_with_it_and_lets_it_drop_away_on_release()
+    {
+        using var world = new RacerWorld();
+        var racer = new ControlledRacer(world, Vector3.Zero, Vector3.Zero, new Vector3(0f, 0f, 40f));
+        var rig = new DeviceRig(hanging: false);
+        racer.Control.canPlay = true;
+        racer.Press(true);
+        world.Frames(5);
+        var head = racer.Racer.puppetHeadRb!;
+        // The body sits as far above the head (along the head's up) as it is from its socket point: 1.
+        Vector3 OnHead() => head.Transform.TransformPoint(Vector3.UnitY);
+
+        Assert.True(rig.Snap.TryPlug(racer.Racer));
+        Assert.True(Vector3.Distance(OnHead(), rig.Body.Transform.Position) < 1e-3f, $"device at {rig.Body.Transform.Position}, head at {head.Position}");
+        Assert.Same(head.Transform, rig.Body.Transform.Parent);
+        Assert.True(rig.Body.IsKinematic);
+        Assert.Same(rig.Snap, racer.Control.currentSnap);
+        var start = head.Position;
+        world.Seconds(1f);
+        Assert.True(Vector3.Distance(start, head.Position) > 0.2f, "the head kept still: the test shows no riding");
+        Assert.True(Vector3.Distance(OnHead(), rig.Body.Transform.Position) < 1e-3f, $"device at {rig.Body.Transform.Position}, head at {head.Position}");
+
+        rig.Vehicle.DeactivateVehicle();
+        Assert.Same(rig.Root.Transform, rig.Body.Transform.Parent);
+        Assert.False(rig.Body.IsKinematic);
+        Assert.True(rig.Body.UseGravity);
+        float height = rig.Body.Position.Y;
+        world.Seconds(0.5f);
+        Assert.True(rig.Body.Position.Y < height - 0.5f, $"the device stayed at {rig.Body.Position.Y} from {height}");
+    }
+
+    [Fact]
     public void A_head_plugging_in_from_the_edge_of_the_trigger_keeps_its_neck_length_while_it_hangs()
     {
         using var world = new RacerWorld();

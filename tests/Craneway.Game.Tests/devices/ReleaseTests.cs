@@ -57,6 +57,28 @@ public class ReleaseTests
     }
 
     [Fact]
+    public void The_device_lets_its_rider_go_once_it_has_reached_its_last_point_along_z()
+    {
+        using var world = new RacerWorld();
+        var rig = new DeviceRig();
+        rig.Vehicle.doHaveLastT = true;
+        rig.Vehicle.lastTransform = SceneObject.Create("Last").Transform;
+        rig.Vehicle.lastTransform.Position = new Vector3(3f, 0f, 6f); // only its Z counts
+        var hero = Plugged(world, rig);
+
+        rig.Root.Transform.Position = new Vector3(0f, 0f, 5.9f);
+        world.Frames(2);
+        Assert.True(rig.Vehicle.GetIsControlling(), "let go before the last point");
+        Assert.True(hero.isInVehicle);
+
+        rig.Root.Transform.Position = new Vector3(0f, 0f, 6f);
+        world.Frames(1);
+        Assert.False(rig.Vehicle.GetIsControlling());
+        Assert.False(hero.isInVehicle);
+        Assert.Null(((CharControlTiming)hero.charControlTiming!).currentSnap);
+    }
+
+    [Fact]
     public void The_shrink_away_takes_seven_steps_from_scale_1_then_removes_the_device_on_the_next_frame()
     {
         using var world = new RacerWorld();

@@ -9,14 +9,13 @@ namespace Craneway.Game.Tests.Devices;
 
 public class SwingTests
 {
-    [Fact]
-    public void With_a_different_start_a_plug_in_at_40_percent_starts_the_main_swing_at_once_for_the_remaining_60_percent()
+    /// <summary>A swing built in code: its body at (0, 5, 0) at <paramref name="bodyEuler"/>; no camera hand-over, no last point.</summary>
+    internal static TimingSwing CodeSwing(Vector3 bodyEuler)
     {
-        using var world = new RacerWorld();
         var root = SceneObject.Create("Swing");
         var body = SceneObject.Create("Body", root.Transform);
         body.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
-        body.Transform.LocalEulerAngles = new Vector3(0f, 90f, 40f);
+        body.Transform.LocalEulerAngles = bodyEuler;
         var rb = body.AddComponent<RigidBody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;
@@ -24,6 +23,15 @@ public class SwingTests
         swing.vehicleRb = rb;
         swing.shouldChangeTheCamera = false;
         swing.doHaveLastT = false;
+        return swing;
+    }
+
+    [Fact]
+    public void With_a_different_start_a_plug_in_at_40_percent_starts_the_main_swing_at_once_for_the_remaining_60_percent()
+    {
+        using var world = new RacerWorld();
+        var swing = CodeSwing(new Vector3(0f, 90f, 40f));
+        var body = swing.vehicleRb!.SceneObject;
         swing.endEuler = new Vector3(80f, 0f, 0f);
         swing.shouldRewindEachTour = true;
         swing.isStartDifferent = true;

@@ -31,6 +31,8 @@ public sealed class PlayerDataTests : IDisposable
             for (int i = type == ShopType.one ? 1 : 0; i < count; i++)
                 Assert.False(player.CheckBuyed(type, i), $"{type} {i}");
         Assert.False(player.CheckBuyed((ShopType)3, 0));
+        Assert.False(player.CheckBuyed(ShopType.one, 12));
+        Assert.False(player.CheckBuyed(ShopType.one, -1));
         Assert.True(player.CheckAnythinkToBuy(ShopType.one));
         Assert.False(player.CheckAnythinkToBuy((ShopType)3));
         Assert.Same(player, PlayerData.Instance);
@@ -49,6 +51,7 @@ public sealed class PlayerDataTests : IDisposable
 
         File.Delete(_w.SavePath);
         player.Buy((ShopType)3, 0);
+        player.Buy(ShopType.two, 16); // no such trail: nothing changes, nothing throws
         Assert.Equal(Flags(12, 0), _w.File().TypeOneShopObject);
         Assert.Equal(Flags(16, 3), _w.File().TypeTwoShopObject);
         Assert.True(_w.Start().CheckBuyed(ShopType.two, 3));

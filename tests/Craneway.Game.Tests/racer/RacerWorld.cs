@@ -19,7 +19,7 @@ internal sealed class RacerWorld : IDisposable
     public RacerWorld()
     {
         Craneway.Game.Core.GameContent.Prepare();
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        Runtime = new Runtime(Craneway.Game.Core.GameRuntimeOptions.For(seed: 1));
         Runtime.Clock.PhysicsStep = Step;
         Host = new HeadlessHost(Runtime, Step);
         GameLayers.Apply(PhysicsWorld.Current.Matrix);

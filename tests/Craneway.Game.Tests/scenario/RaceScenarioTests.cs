@@ -38,6 +38,16 @@ public sealed class RaceScenarioTests : IDisposable
         _host.Frame();
     }
 
+    [Fact]
+    public void A_click_quicker_than_a_frame_on_the_start_area_starts_the_countdown()
+    {
+        Feed(true);
+        Feed(false);
+        _host.Frames(2); // the press in this frame, the release in the next
+        Assert.True(GameManager.isInCountdown, "the start press was lost");
+        Assert.True(_host.RunUntil(() => GameManager.CanPlay, 60 * 5));
+    }
+
     private AutoPlayer Player() => Craneway.Engine.Scene.SceneObject.Create("Player").AddComponent<AutoPlayer>();
 
     [Fact]
@@ -47,9 +57,9 @@ public sealed class RaceScenarioTests : IDisposable
         var firstCourse = Level();
         Player();
         Assert.True(_host.RunUntil(() => UIManager.Instance!._winUI!.ActiveInHierarchy, 60 * 120), "level 1 was not won");
+        Assert.Equal(SeededOutcomes.LevelOneWin, (_rt.Clock.FrameCount, GameManager.I!.lastLevelCoin));
 
         Assert.Equal(1, StoredSettings.GetInt("Level", 0));
-        Assert.True(GameManager.I!.lastLevelCoin >= 50);
         int payout = GameManager.I.lastLevelCoin;
         var wonCourse = Level();
         Assert.True(NextLevelReady(wonCourse));
@@ -68,7 +78,9 @@ public sealed class RaceScenarioTests : IDisposable
         LevelManager.Instance!.botActivateLevelIndex = int.MaxValue; // no bots: every level is the hero's to win
         var player = Player();
         Assert.True(_host.RunUntil(() => player.LevelsWon == 5, 60 * 60 * 8), $"won {player.LevelsWon} of {player.LevelsPlayed}");
+        int doneFrame = _rt.Clock.FrameCount;
         Assert.True(NextLevelReady(Level()));
+        Assert.Equal(SeededOutcomes.FiveLevels, (doneFrame, player.LevelsPlayed, player.HeroPushes, StoredSettings.GetInt("Coin", 0)));
 
         Assert.Equal(5, StoredSettings.GetInt("Level", 0));
         Assert.Equal(1, StoredSettings.GetInt("bonusLevelIndex", 0));

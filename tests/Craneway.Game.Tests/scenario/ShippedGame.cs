@@ -25,7 +25,7 @@ internal sealed class ShippedGame : IDisposable
     {
         Directory.CreateDirectory(_data);
         prepareData?.Invoke(_data);
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed, DataPath = _data });
+        Runtime = new Runtime(GameRuntimeOptions.For(seed, _data));
         try
         {
             if (contentRoot is not null) ContentLibrary.SetCurrent(new ContentLibrary(contentRoot));

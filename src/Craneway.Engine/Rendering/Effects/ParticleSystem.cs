@@ -36,6 +36,8 @@ public sealed class ParticleSystem : Component, IRegistryItem
     /// <summary>Multiplies the start size over each particle's life (null keeps it).</summary>
     public Curve? SizeOverLife;
     public bool Additive;
+    /// <summary>The outline each particle is drawn with.</summary>
+    public ParticleShape Shape = ParticleShape.Square;
 
     private Particle[] _particles = [];
     private int _count;
@@ -77,7 +79,7 @@ public sealed class ParticleSystem : Component, IRegistryItem
     public void Emit(int count)
     {
         EnsureBuffer();
-        var random = _random ??= new GameRandom(Runtime.Current.Seed ^ SceneObject.GetHashCode());
+        var random = _random ??= NewRandom();
         var t = Transform;
         var origin = Space == SimulationSpace.World ? t.Position : Vector3.Zero;
         var rotation = Space == SimulationSpace.World ? t.Rotation : Quaternion.Identity;
@@ -93,6 +95,14 @@ public sealed class ParticleSystem : Component, IRegistryItem
             p.StartSize = StartSize * (1 + StartVariation * random.RangeFloat(-1f, 1f));
             p.Rotation = random.RangeFloat(0f, 360f);
         }
+    }
+
+    // Its own source, seeded from the game's seed and the order systems first emit in: the same effects on every run
+    // with that seed, and never a draw taken from the game's random source.
+    private static GameRandom NewRandom()
+    {
+        var runtime = Runtime.Current;
+        return new GameRandom(runtime.Seed ^ (int)(runtime.Render.NextParticleSystemNumber() * 0x9E3779B9u));
     }
 
     /// <summary>A particle's colour and size now (start values times the over-life curves).</summary>
