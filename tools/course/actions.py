@@ -3,7 +3,7 @@
 # re-run, not the JSON.
 import json, math, os
 from pieces import (R, W, LANES, RAGDOLL, node, piece, road_section, bollards, gems, ref, save_device, kin_body,
-                    bot_changers, pushback, tween)
+                    pushback, tween)
 
 LANE_NAMES = ("Right", "Mid", "Left")
 HEAD_Y = 1.55        # a walking racer's head passes here, neck forward or back
@@ -44,6 +44,19 @@ def spin(turn, duration):
     """A transform (not a body) turning on and on: the drill's dust."""
     return {"type": "TweenAnimation", "fields": {"Steps": [{"Kind": "Rotate", "TargetBody": False, "EndValue": turn, "Relative": True,
             "Duration": duration, "Ease": "Linear", "Loops": -1, "LoopType": "Incremental"}]}}
+
+
+def bot_hands(z, new_type, stop=None, length=0.8, y=1.2):
+    """One trigger per bot lane (mid, left) that hands every passing bot a machine's behaviour; with stop (a range of
+    seconds) the bot first lets go for that long: a bot holding the hammer's head back that long charges it."""
+    out = []
+    for lx in LANES[1:]:
+        f = {"newBehaviourType": new_type, "interactingLayers": RAGDOLL, "shouldOnlyEffectTapHold": False, "makeItStop": stop is not None}
+        if stop is not None: f["stopRandomInterval"] = list(stop)
+        out.append(node("BotChanger", [lx, y, z], comps=[
+            {"type": "BoxCollider", "fields": {"_isTrigger": True, "_size": [1.2, 2.4, length]}},
+            {"type": "TimingBotBehaviourChanger", "fields": f}]))
+    return out
 
 
 def solid_body(mass=1.0, gravity=True, constraints=None, continuous=False):
@@ -138,6 +151,9 @@ def hammer_piece():
     L = 16
     ch = road_section("", 0, L) + bollards(L, 8)
     ch += lane_row("Devices/Hammer", 2.5)
+    # At each crate a bot lets go long enough to charge, then presses: the slam.
+    for z in DOOR_Z:
+        ch += bot_hands(2.5 + z - 1.0, "AlwaysOneInput", stop=(4.6, 5.4), length=0.5)
     piece("Hammer", "Hammers, one per lane, each in front of two crates: charge (head back), slam (head forward), smash through.", L, ch)
 
 
@@ -257,7 +273,7 @@ def drill_piece():
     L = 22
     ch = road_section("", 0, L) + bollards(L, 11)
     ch += lane_row("Devices/Drill", 2.0)
-    ch += bot_changers(0.8, "VehicleDrill") + bot_changers(HILL_Z + HILL_L + 3.0, "Normal")
+    ch += bot_hands(0.8, "VehicleDrill") + bot_hands(HILL_Z + HILL_L + 3.0, "Normal")
     piece("Drill", "Drills, one per lane, each before its own hill of diggable ground: steer through it past the rocks.", L, ch)
 
 
@@ -319,7 +335,10 @@ def wheel_piece():
             ch.append(node("BarPost", [s * 3.75, (BAR_Y + 0.4) / 2, z], [0.4, BAR_Y + 0.4, 0.4], "VehicleBody"))
         ch.append(node("Bar", [0, BAR_Y + 0.2, z], [7.9, 0.4, 0.5], "Obstacles", comps=[{"type": "BoxCollider"}], children=[
             node("Stripe", [0, 0, -0.52], [0.95, 1.02, 0.1], "LaneMark")]))
-    ch += bot_changers(1.0, "VehicleResizeWheel") + bot_changers(BARS[-1] + 7.0, "Normal")
+    # Before each bar a riding bot lets the wheel shrink a while, then sizes it on.
+    ch += bot_hands(1.0, "VehicleResizeWheel") + bot_hands(BARS[-1] + 7.0, "Normal")
+    for z in BARS:
+        ch += bot_hands(z - 4.5, "VehicleResizeWheel", stop=(2.0, 2.6), y=2.0)
     piece("Wheel", "Resizing wheels, one per lane, and two low bars across the road: grow to roll fast, shrink to pass under.", L, ch)
 
 
