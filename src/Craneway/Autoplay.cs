@@ -36,6 +36,6 @@ public static class Autoplay
         var (firstPole, firstMultiplier) = player.FirstUpgrades ?? player.Upgrades;
         int skins = PlayerData.Instance?.GetData().TypeOneShopObject.Count(static owned => owned) ?? 0;
         Console.Out.WriteLine(FormattableString.Invariant(
-            $"Autoplay: coins {player.CoinsEarned} earned, {player.CoinsSpent} spent, {CoinWallet.Coins} left; claims {player.NormalClaims} normal, {player.RewardedClaims} through the advert; {player.UpgradesBought} upgrade(s) bought (pole {firstPole} to {pole} segments, gems x{firstMultiplier:0.00} to x{multiplier:0.00}); {skins} skin(s) owned ({player.SkinsBought} bought, {player.SkinOffersTaken} taken from the offer)"));
+            $"Autoplay: coins {player.CoinsEarned} earned, {player.CoinsSpent} spent, {CoinWallet.Coins} left; claims {player.NormalClaims} normal, {player.RewardedClaims} through the advert; {player.UpgradesBought} upgrade(s) bought (pole {firstPole} to {pole} segments, gems x{firstMultiplier:0.00} to x{multiplier:0.00}); {skins} skin(s) owned ({player.SkinsBought} bought, {player.SkinOffersTaken} taken from the offer); {player.TrailsKept} trail(s) kept from a trail level"));
     }
 }

@@ -124,22 +124,23 @@ def showcases(prefix):
 
 
 def unlock_panel():
-    left = node("NewCard", rect((0.5, 0.5), (-215, 0), (400, 300)), image(WHITE, 0.12), children=[
+    left = node("NewCard", rect((0.5, 0.5), (-215, 0), (400, 270)), image(WHITE, 0.12), children=[
         node("Title", rect((0.5, 1), (0, -40), (380, 60)), text("NEW!", 48, ORANGE)),
         node("Name", rect((0.5, 0), (0, 75), (380, 56)), text("?", 44, INK)),
         node("Sub", rect((0.5, 0), (0, 30), (380, 40)), text("?", 30, GREY))], active=False)
-    right = node("NextCard", rect((0.5, 0.5), (215, 0), (400, 300)), image("#FFFFFFB3", 0.12), children=[
+    right = node("NextCard", rect((0.5, 0.5), (215, 0), (400, 270)), image("#FFFFFFB3", 0.12), children=[
         node("Title", rect((0.5, 1), (0, -40), (380, 60)), text("NEXT", 44, GREY)),
         node("Name", rect((0.5, 0), (0, 75), (380, 56)), text("?", 40, INK)),
         node("In", rect((0.5, 0), (-62, 30), (120, 40)), text("in", 30, GREY, "Right")),
         node("Levels", rect((0.5, 0), (22, 30), (48, 40)), text("3", 34, ORANGE)),
         node("Unit", rect((0.5, 0), (122, 30), (140, 40)), text("levels", 30, GREY, "Left"))], active=False)
-    return node("Unlock", rect((0.5, 0.5), (0, -720), (860, 320)), children=[
+    # Between the skin offer above and the advert banner below (its top at 120 canvas units from the bottom).
+    return node("Unlock", rect((0.5, 0.5), (0, -690), (860, 280)), children=[
         node("Nothing", rect(fill=True), image("#FFFFFF99", 0.12), children=[
             node("Label", rect(fill=True), text("Keep racing for new courses!", 44, INK))], active=False),
         left, right,
-        node("NewScene", rect((0.5, 0.5), (-215, 20), (150, 150)), children=showcases("New"), active=False),
-        node("NextScene", rect((0.5, 0.5), (215, 20), (150, 150)), children=showcases("Next"), active=False)])
+        node("NewScene", rect((0.5, 0.5), (-215, 15), (130, 130)), children=showcases("New"), active=False),
+        node("NextScene", rect((0.5, 0.5), (215, 15), (130, 130)), children=showcases("Next"), active=False)])
 
 
 U = "Win/Unlock/"

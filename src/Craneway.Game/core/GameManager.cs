@@ -230,9 +230,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         CanInter = true;
         BGManager.I?.NormalStart();
-        bool isTrailLevel = false;
-        // wired at merge: isTrailLevel = TrailManager.I?.isTrailLevel ?? false;
-        if (isTrailLevel) UIManager.Instance?.SetUI(UIState.TrailRewarded, false);
+        if (TrailManager.I?.isTrailLevel ?? false) UIManager.Instance?.SetUI(UIState.TrailRewarded, false);
         else LevelEndManager.I?.StartLevelEnd();
         if (LevelManager.LevelCount == ReviewLevelCount) ReviewHandler.I?.ShowReview();
         LevelManager.Instance?.IncLevelCount();
@@ -342,7 +340,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         var tuning = TimingGameControl.I;
         yield return new WaitSeconds((tuning?.fadeInGroupFadeInDuration ?? 1f) + (tuning?.fadeInGroupWinFadeInDelay ?? 1f));
-        // wired at merge: ShopManager.Instance?.ToggleShop(false);
+        ShopManager.Instance?.ToggleShop(false);
     }
 
     private void StopUnlessWon()

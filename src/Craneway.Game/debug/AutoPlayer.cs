@@ -69,6 +69,9 @@ public sealed class AutoPlayer : Component
     public long CoinsSpent { get; private set; }
     public int SkinsBought { get; private set; }
     public int SkinOffersTaken { get; private set; }
+    /// <summary>Trails kept from a trail level through the advert.</summary>
+    public int TrailsKept { get; private set; }
+    private int _trailCardsSeen;
     public int RewardedClaims { get; private set; }
     public int NormalClaims { get; private set; }
     /// <summary>The upgrade levels when it first saw them and now: pole segments and gem multiplier.</summary>
@@ -135,6 +138,8 @@ public sealed class AutoPlayer : Component
         Watch.Frame(level, LevelManager.LevelCount + 1, Runtime.Current.Clock.Time);
         // An advert covers the screen and takes every touch until it closes itself.
         if (Runtime.Current.Services.Ads.Showing != AdvertKind.None) return false;
+        // A trail level's card: the trail tried on is kept through the advert on every other trail level, else skipped.
+        if (TrailManager.I is { trailRewardedCanvasGroup.SceneObject.ActiveInHierarchy: true } trails) return KeepOrSkipTrail(trails);
 
         if (EndScreen(ui) is { } end)
         {
@@ -245,6 +250,19 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>Taps the first interactable button under <paramref name="root"/> (the screen's button lock ends first).</summary>
+    private bool KeepOrSkipTrail(TrailManager trails)
+    {
+        if (_trailCardsSeen % 2 == 0 && trails.trailRewardedBtn is { } keep && keep.IsInteractable() && TapButton(keep))
+        {
+            _trailCardsSeen++;
+            TrailsKept++;
+            return true;
+        }
+        if (trails.skipTrailRewardedBtn is not { } skip || !skip.IsInteractable() || !TapButton(skip)) return false;
+        _trailCardsSeen++;
+        return true;
+    }
+
     private bool TapButtonUnder(SceneObject root) => TapButton(root.GetComponentInChildren<Button>());
 
     /// <summary>The win's claim part: claims, now and then through the advert; then the skin offer: takes a full one.</summary>
@@ -252,6 +270,7 @@ public sealed class AutoPlayer : Component
     {
         if (levelEnd._skinOfferUI is { ActiveInHierarchy: true })
         {
+            Watch.SkinOffer(Runtime.Current.Clock.Time);
             if (levelEnd._skinRewardedNextGO is { ActiveInHierarchy: true })
             {
                 if (levelEnd._skinRewardedBTN is { } take && take.IsInteractable() && TapButton(take))

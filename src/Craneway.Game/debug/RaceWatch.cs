@@ -126,6 +126,9 @@ public sealed class RaceWatch
     /// <summary>The end screen of the level has come up: its picture a moment later.</summary>
     public void EndScreen(string result, float now) => Photo(now + 1.0f, result);
 
+    /// <summary>The skin offer has come up after the claim: its picture while its bar moves.</summary>
+    public void SkinOffer(float now) => Photo(now + 1.0f, "skin offer");
+
     /// <summary>Rides as one line: "Ferris wheel 12, swing 3".</summary>
     public static string Describe(Dictionary<string, int> rides)
     {

@@ -36,6 +36,9 @@ public sealed class LevelEndManager : Singleton<LevelEndManager>
     public SceneObject? _skinOfferUI;
     /// <summary>The cover over the offered skin; its fill is 1 − progress.</summary>
     public Image? _skinOfferFill;
+    /// <summary>Shows the skin stage's picture once the preview camera renders it; the silhouette stands in without one.</summary>
+    public Image? _skinPreview;
+    public SceneObject? _skinSilhouette;
     public Button? _skinRewardedBTN;
     public Button? _skinNormalBTN;
     public Button? _skinNormalBTN2;
@@ -154,25 +157,32 @@ public sealed class LevelEndManager : Singleton<LevelEndManager>
         if (_claimed) return;
         _claimed = true;
         if (IsSkin(currentSkinOffer) && !IsOwned(currentSkinOffer))
-        {
-            // wired at merge: CustomizationManager.I?.ChangePreviewCustomization(ShopType.one, currentSkinOffer);
-        }
+            CustomizationManager.I?.ChangePreviewCustomization(ShopType.one, currentSkinOffer);
         else if (!CanSetSkin())
         {
             PayLevelCoins(rewarded);
             GameManager.I?.WinToBeforeFunction();
             return;
         }
-        float maskHeight = DefaultMaskHeight;
-        // wired at merge: maskHeight = CustomizationManager.I?.containers[currentSkinOffer].customizationMaskHeight ?? DefaultMaskHeight;
+        float maskHeight = CustomizationManager.I is { } wardrobe && (uint)currentSkinOffer < (uint)wardrobe.containers.Count
+            ? wardrobe.containers[currentSkinOffer].customizationMaskHeight : DefaultMaskHeight;
         if (!rewarded) SetCoverHeight(maskHeight);
         _skinUIAnim?.SetActive(false);
-        // wired at merge: ShopManager.Instance?.previewAnimator?.SetBool("CanGo", true);
-        // wired at merge: ShopManager.Instance?.ToggleShop(true);
-        // wired at merge: ShopSceneManager.I?.OpenSkinScene();
+        ShopManager.Instance?.previewAnimator?.SetBool(ShopManager.CanGoParameter, true);
+        ShopManager.Instance?.ToggleShop(true);
+        ShopSceneManager.I?.OpenSkinScene();
+        ShowSkinPicture();
         if (_normalBTN is not null) _normalBTN.Interactable = false;
         if (_normalRewardedBTN is not null) _normalRewardedBTN.Interactable = false;
         StartRoutine(Payout(rewarded));
+    }
+
+    private void ShowSkinPicture()
+    {
+        if (ShopSceneManager.I?.SkinRenderTexture is not { } picture || _skinPreview is null) return;
+        _skinPreview.Sprite = picture;
+        _skinPreview.Color = Engine.Maths.Color.White;
+        _skinSilhouette?.SetActive(false);
     }
 
     private IEnumerator Payout(bool rewarded)
@@ -216,7 +226,7 @@ public sealed class LevelEndManager : Singleton<LevelEndManager>
         currentSkinOffer = -1;
         StoredSettings.SetInt(CurrentSkinOfferKey, -1);
         _shopSceneSkipEndObject?.SetActive(true);
-        // wired at merge: ShopManager.Instance?.previewAnimator?.SetBool("CanGo", true);
+        ShopManager.Instance?.previewAnimator?.SetBool(ShopManager.CanGoParameter, true);
     }
 
     private void ShowProgress(float p)
@@ -274,16 +284,11 @@ public sealed class LevelEndManager : Singleton<LevelEndManager>
         currentSkinOffer = skin;
         StoredSettings.SetInt(CurrentSkinOfferKey, skin);
         thisLevelOffer = skin;
-        // wired at merge: CustomizationManager.I?.ChangePreviewCustomization(ShopType.one, skin);
+        CustomizationManager.I?.ChangePreviewCustomization(ShopType.one, skin);
         return true;
     }
 
-    private static int[] OfferOrder()
-    {
-        int[] order = [];
-        // wired at merge: order = CustomizationManager.I?.OfferOrder ?? [];
-        return order;
-    }
+    private static int[] OfferOrder() => CustomizationManager.I?.OfferOrder ?? [];
 
     private static void PayLevelCoins(bool rewarded)
     {

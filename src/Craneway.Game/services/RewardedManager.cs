@@ -126,10 +126,10 @@ public sealed class RewardedManager : Component
     /// <summary>Refreshes every rewarded button on screen for the current availability.</summary>
     public void ChangeButtonAvailability()
     {
-        // wired at merge: ShopRewarded.I?.CheckRewarded();
+        ShopRewarded.I?.CheckRewarded();
         WinMultiSetter.I?.SetWinCarpan();
         UpgradeManager.I?.CheckUpgrade();
-        // wired at merge: TrailManager.I?.CheckRewarded();
+        TrailManager.I?.CheckRewarded();
         LevelEndManager.I?.CheckSkinRewarded();
     }
 
@@ -151,12 +151,8 @@ public sealed class RewardedManager : Component
             case RegularTozzRewardedAdResult.TripleReward: LevelEndManager.I?.OpenSkinWithRewarded(); break;
             case RegularTozzRewardedAdResult.MoreGemsUp: UpgradeManager.I?.UpgradeGemFree(); break;
             case RegularTozzRewardedAdResult.PowerUp: UpgradeManager.I?.UpgradeLevelEndFree(); break;
-            case RegularTozzRewardedAdResult.CollectMoney:
-                // wired at merge: ShopRewarded.I?.DoneRewarded();
-                break;
-            case RegularTozzRewardedAdResult.TrailReward:
-                // wired at merge: TrailManager.I?.TrailRewardedSuccess();
-                break;
+            case RegularTozzRewardedAdResult.CollectMoney: ShopRewarded.I?.DoneRewarded(); break;
+            case RegularTozzRewardedAdResult.TrailReward: TrailManager.I?.TrailRewardedSuccess(); break;
             case RegularTozzRewardedAdResult.SkinRewarded: LevelEndManager.I?.SkinRewardWithWinToBefore(); break;
         }
     }
@@ -205,7 +201,7 @@ public sealed class RewardedManager : Component
     {
         ChangeButtonAvailability();
         WinMultiSetter.I?.OpenNormalButton();
-        // wired at merge: TrailManager.I?.skipTrailRewardedBtn?.Interactable = true;
+        if (TrailManager.I?.skipTrailRewardedBtn is { } skip) skip.Interactable = true;
         if (tozzResult == RegularTozzRewardedAdResult.TrailReward) GameManager.I?.WinGame();
         RewardedAdResultCallback(tozzResult);
     }
