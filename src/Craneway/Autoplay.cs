@@ -1,5 +1,6 @@
 using Craneway.Engine.Scene;
 using Craneway.Game.Debug;
+using Craneway.Game.Meta;
 
 namespace Craneway;
 
@@ -17,7 +18,7 @@ public static class Autoplay
         return player;
     }
 
-    /// <summary>The closing line: levels and wins, and how the race frames ran.</summary>
+    /// <summary>The closing lines: levels and wins, how the race frames ran, the rides, and what the coins bought.</summary>
     public static void Summarise(AutoPlayer player)
     {
         double fps = player.RaceSeconds > 0 ? player.RaceFrames / player.RaceSeconds : 0;
@@ -31,5 +32,10 @@ public static class Autoplay
             $"Autoplay: {player.GemsCollected} gems collected by the hero, {gems:0.0} a level; fill minigames: {(minigames.Length > 0 ? minigames : "none")}"));
         Console.Out.WriteLine(FormattableString.Invariant(
             $"Autoplay: {player.RacesWithBots} race(s) with bots: {player.HeroWinsWithBots} won by the hero, {player.BotWins} by a bot; rides by the hero: {RaceWatch.Describe(player.Watch.HeroRides)}; by the bots: {RaceWatch.Describe(player.Watch.BotRides)}"));
+        var (pole, multiplier) = player.Upgrades;
+        var (firstPole, firstMultiplier) = player.FirstUpgrades ?? player.Upgrades;
+        int skins = PlayerData.Instance?.GetData().TypeOneShopObject.Count(static owned => owned) ?? 0;
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"Autoplay: coins {player.CoinsEarned} earned, {player.CoinsSpent} spent, {CoinWallet.Coins} left; claims {player.NormalClaims} normal, {player.RewardedClaims} through the advert; {player.UpgradesBought} upgrade(s) bought (pole {firstPole} to {pole} segments, gems x{firstMultiplier:0.00} to x{multiplier:0.00}); {skins} skin(s) owned ({player.SkinsBought} bought, {player.SkinOffersTaken} taken from the offer); {player.TrailsKept} trail(s) kept from a trail level"));
     }
 }

@@ -135,6 +135,12 @@ clips = [
         ch(P_UL("L"), swing=(-95, 0, 0), cycles=0.5), ch(P_UL("R"), swing=(-95, 0, 0), cycles=0.5),
         ch(P_LL("L"), swing=(120, 0, 0), cycles=0.5), ch(P_LL("R"), swing=(120, 0, 0), cycles=0.5),
         ch(P_UA("L"), start=(-90, 0, -10), end=(0, 0, -10)), ch(P_UA("R"), start=(-90, 0, 10), end=(0, 0, 10))])},
+    # An upgrade bought: a little hop with both arms thrown up and the fists flexed, then back to the pose it left.
+    {"name": "Flex", "length": 0.9, "loop": False, "channels": full([
+        ch(P_HIPS, swo=(0, 0.1, 0), cycles=0.5),
+        ch(P_UA("L"), start=(0, 0, -10), swing=(0, 0, -130), cycles=0.5), ch(P_UA("R"), start=(0, 0, 10), swing=(0, 0, 130), cycles=0.5),
+        ch(P_LA("L"), swing=(0, 0, -100), cycles=0.5), ch(P_LA("R"), swing=(0, 0, 100), cycles=0.5),
+        ch(P_LL("L"), swing=(30, 0, 0), cycles=0.5), ch(P_LL("R"), swing=(30, 0, 0), cycles=0.5)])},
     {"name": "Jump", "length": 0.5, "loop": False, "channels": full([
         ch(P_UL("L"), end=(-45, 0, 0)), ch(P_UL("R"), end=(-20, 0, 0)),
         ch(P_LL("L"), end=(70, 0, 0)), ch(P_LL("R"), end=(40, 0, 0)),
@@ -152,6 +158,7 @@ states = [
     {"name": "Lose1", "clip": "Slump"}, {"name": "Lose2", "clip": "Stomp"},
     {"name": "GetUpSupine", "clip": "GetUpSupine"}, {"name": "GetUpProne", "clip": "GetUpProne"},
     {"name": "Airborne", "clip": "Jump"}, {"name": "PushedBack", "clip": "PushedBack"},
+    {"name": "UpgradeSpeed", "clip": "Flex"},
 ]
 params = [{"name": n, "kind": "Float"} for n in ["Forward", "Turn", "Right", "Jump", "JumpLeg"]] + \
          [{"name": n, "kind": "Bool", "defaultValue": 1 if n == "OnGround" else 0} for n in ["Crouch", "OnGround", "IsStrafing", "isPushing", "DoubleJump"]]
@@ -160,6 +167,7 @@ transitions = [
     {"from": "Airborne", "to": "Grounded Directional", "parameter": "OnGround", "condition": "If", "duration": 0.15},
     {"from": "Grounded Directional", "to": "PushedBack", "parameter": "isPushing", "condition": "If", "duration": 0.08},
     {"from": "PushedBack", "to": "Grounded Directional", "parameter": "isPushing", "condition": "IfNot", "duration": 0.25},
+    {"from": "UpgradeSpeed", "to": "Grounded Directional", "condition": "ExitTimeOnly", "exitTime": 1, "duration": 0.2},
 ]
 
 def mesh(name, shape, mat, pos, size, euler=None):
@@ -367,7 +375,7 @@ def racer(kind):
                 controller,
                 {"type": "CharacterThirdPerson", "fields": {
                     "userControl": {"ref": "Controller"}, "characterAnimation": {"ref": "Character"},
-                    "groundLayers": -769, "airborneThreshold": 0.6, "spherecastRadius": 0.1, "jumpRepeatDelayTime": 0.1,
+                    "groundLayers": -1793, "airborneThreshold": 0.6, "spherecastRadius": 0.1, "jumpRepeatDelayTime": 0.1,
                     "pushBackAnimCurve": {"Keys": [{"Time": 0, "Value": 1}, {"Time": 1, "Value": 1}]}}}]},
             {"name": "Character", "components": [
                 {"type": "Animator", "fields": {"clips": clips, "states": states, "parameters": params, "transitions": transitions,

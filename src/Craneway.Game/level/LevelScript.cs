@@ -276,8 +276,12 @@ public sealed class LevelScript : Component
             }
         }
 
-        // The upgrades are set here once their manager exists; until then the pole keeps its authored height.
-        if (levelEndPoleDancer.IsAlive()) levelEndPoleDancer!.SetSegmentCount(levelEndPoleDancer.segmentCount);
+        if (UpgradeManager.I is { } upgrades)
+        {
+            upgrades.LoadUpgrades();
+            upgrades.CheckUpgrade();
+        }
+        else if (levelEndPoleDancer.IsAlive()) levelEndPoleDancer!.SetSegmentCount(levelEndPoleDancer.segmentCount); // without upgrades: the authored height
         var bar = ProgressBarManager.Instance;
         if (bar is not null && _start is not null && levelEnd is not null && _player is not null) bar.SetData(_start, levelEnd, _player);
         var flow = GameManager.I;

@@ -144,7 +144,7 @@ public sealed class ShopManager : Component
         previewRotator?.ResetRotation();
         ShopSceneManager.I?.OpenShop();
         previewAnimator?.SetBool(CanGoParameter, false);
-        // wired at merge: LevelEndManager.I?.CloseEndObject();
+        LevelEndManager.I?.CloseEndObject();
         DressPreview();
         ChangeShopType(1);
         isOpnen = true;
@@ -168,7 +168,7 @@ public sealed class ShopManager : Component
     {
         previewRotator?.ResetRotation();
         isOpnen = false;
-        // wired at merge: UpgradeManager.I?.CheckUpgrade();
+        UpgradeManager.I?.CheckUpgrade();
         BeforeGame();
         Fade(0f);
     }

@@ -1,9 +1,10 @@
 using System.Collections;
-using Craneway.Engine;
 using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
 using Craneway.Engine.UI;
+using Craneway.Engine;
 using Craneway.Game.Core;
+using Craneway.Game.Services;
 
 namespace Craneway.Game.Meta;
 
@@ -29,8 +30,7 @@ public sealed class ShopRewarded : Singleton<ShopRewarded>
     protected override void OnCreate() => RegisterAsInstance();
 
     /// <summary>Whether a rewarded advert can be shown now.</summary>
-    // wired at merge: RewardedManager.Instance.isRewardedVideoAvailable();
-    public static bool RewardedAvailable() => Runtime.IsRunning && Runtime.Current.Services.Ads.IsRewardedAvailable;
+    public static bool RewardedAvailable() => RewardedManager.Instance?.isRewardedVideoAvailable ?? false;
 
     /// <summary>The coins the button gives now.</summary>
     public int RewardAmount()
@@ -59,7 +59,7 @@ public sealed class ShopRewarded : Singleton<ShopRewarded>
         if (RewardedButton is not null) RewardedButton.Interactable = false;
         LoadingPage1?.SetActive(true);
         AdIconPage1?.SetActive(false);
-        // wired at merge: RewardedManager.Instance.showRewardedVideo(RegularTozzRewardedAdResult.CollectMoney);
+        RewardedManager.Instance?.showRewardedVideo(RegularTozzRewardedAdResult.CollectMoney);
     }
 
     /// <summary>The grant of a <c>CollectMoney</c> advert: the coins, and a second later the coin burst.</summary>

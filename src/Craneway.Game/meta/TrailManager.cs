@@ -1,4 +1,3 @@
-using Craneway.Engine;
 using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Maths;
 using Craneway.Engine.Rendering;
@@ -6,8 +5,10 @@ using Craneway.Engine.Scene;
 using Craneway.Engine.Storage;
 using Craneway.Engine.Tweening;
 using Craneway.Engine.UI;
+using Craneway.Engine;
 using Craneway.Game.Core;
 using Craneway.Game.Level;
+using Craneway.Game.Services;
 
 namespace Craneway.Game.Meta;
 
@@ -143,14 +144,14 @@ public sealed class TrailManager : Singleton<TrailManager>
     {
         if (trailRewardedBtn is not null) trailRewardedBtn.Interactable = false;
         if (skipTrailRewardedBtn is not null) skipTrailRewardedBtn.Interactable = false;
-        // wired at merge: RewardedManager.Instance.showRewardedVideo(RegularTozzRewardedAdResult.TrailReward);
+        RewardedManager.Instance?.showRewardedVideo(RegularTozzRewardedAdResult.TrailReward);
     }
 
     /// <summary>Bound to the skip button: on to the level end without the trail.</summary>
     public void Skip()
     {
         trailRewardedCanvasGroup?.SceneObject.SetActive(false);
-        // wired at merge: LevelEndManager.I?.StartLevelEnd();
+        LevelEndManager.I?.StartLevelEnd();
         if (trailRewardedBtn is not null)
         {
             trailRewardedBtn.SceneObject.SetActive(true);

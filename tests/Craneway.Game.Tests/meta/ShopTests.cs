@@ -1,7 +1,9 @@
+using Craneway.Engine.Services;
 using Craneway.Engine.Storage;
 using Craneway.Game.Core;
 using Craneway.Game.Level;
 using Craneway.Game.Meta;
+using Craneway.Game.Services;
 using Craneway.Game.Tests.Scenario;
 
 namespace Craneway.Game.Tests.Meta;
@@ -35,6 +37,27 @@ public sealed class ShopTests
         int before = UIManager.Instance!.GetCoin();
         ShopRewarded.I.DoneRewarded();
         Assert.Equal(before + Rewards[step], UIManager.Instance.GetCoin());
+    }
+
+    // Through the shipped game's advert gateway: an advert that cannot be shown still grants the shop's coins and the trail.
+    [Theory]
+    [InlineData(RegularTozzRewardedAdResult.CollectMoney)]
+    [InlineData(RegularTozzRewardedAdResult.TrailReward)]
+    public void A_failed_advert_still_grants_the_shops_coins_or_the_trail(RegularTozzRewardedAdResult purpose)
+    {
+        using var game = new ShippedGame(1);
+        game.Runtime.Settings.SetInt(AdSettings.RewardedShowFailures, -1);
+        var trails = TrailManager.I!;
+        trails.trailIndex = 5;
+        int coins = UIManager.Instance!.GetCoin(), reward = ShopRewarded.I!.RewardAmount();
+
+        RewardedManager.Instance!.showRewardedVideo(purpose);
+        game.Host.RunFor(1f);
+
+        bool trail = purpose == RegularTozzRewardedAdResult.TrailReward;
+        Assert.Equal(trail ? coins : coins + reward, UIManager.Instance.GetCoin());
+        Assert.Equal(trail, PlayerData.Instance!.CheckBuyed(ShopType.two, 5));
+        Assert.Equal(trail ? 5 : -1, StoredSettings.GetInt(TrailManager.LastSelectedTrailKey, -1));
     }
 
     [Fact]
