@@ -97,6 +97,7 @@ public sealed class LevelAuthoringChecksTests : IDisposable
     [Fact]
     public void EveryShippedPieceHasItsAnchorsAndMatchingLanePointSets()
     {
+        Craneway.Game.Core.GameContent.Prepare(); // the pieces name the game's layers
         var library = new ContentLibrary(ContentRoot.Path);
         ContentLibrary.SetCurrent(library);
         float d = SceneObject.Instantiate(library.LoadTemplate("Procedural/PathManager")).GetComponent<PathManager>()!.offset;
