@@ -11,8 +11,8 @@ namespace Craneway.Game.Debug;
 /// <summary>
 /// Watches the racers of the running level for the built-in player: counts the rides of the hero and of the bots per
 /// device kind and, given a folder, asks the host for pictures of the hero's notable moments (the race with the bots,
-/// each plug-in, the ride, the throw, the pole, the first gem, a speed boost, the fill minigame and its verdict), once
-/// per level and kind.
+/// each plug-in, the ride, the throw, the pole, what a machine does, the first gem, a speed boost, the fill minigame
+/// and its verdict), once per level and kind.
 /// </summary>
 public sealed class RaceWatch
 {
@@ -41,6 +41,17 @@ public sealed class RaceWatch
         TimingDonmeDolapColored => "coloured wheel",
         TimingDonmeDolap => "Ferris wheel",
         TimingSwing => "swing",
+        TimingLinear => "linear mover",
+        LinearAndRotateVehicle => "tilting mover",
+        TimingPathVehicleWithRotate => "turning path mover",
+        LoopPathVehicle => "loop path mover",
+        TimingPathVehicle => "path mover",
+        HammerVehicle { snaps: [{ movementType: SnappedMovement.hammerSlam }, ..] } => "ram",
+        HammerVehicle => "hammer",
+        HeadCannonVehicle => "head cannon",
+        DrillVehicle => "drill",
+        WheelResizeVehicle => "resize wheel",
+        PoleDancer => "pole dancer",
         LevelEndPoleDancer => "pole",
         LevelEndVehicle => "striker",
         null => "socket",
@@ -73,6 +84,7 @@ public sealed class RaceWatch
             }
             _heroSnap = snap;
         }
+        if (snap?.currentVehicle is { } ridden) MachineMoment(ridden, now);
         var hero3 = level.playerCharScript;
         if (hero3 is not null && GameManager.CanPlay)
         {
@@ -100,6 +112,20 @@ public sealed class RaceWatch
             _botSnaps[i] = botSnap;
         }
         TakeDuePhoto(now);
+    }
+
+    /// <summary>The moment that shows what a machine does: the slam, the dig, the grown wheel, the first broken target.</summary>
+    private void MachineMoment(TimingVehicle device, float now)
+    {
+        switch (device)
+        {
+            case HammerVehicle { slamming: true }: Photo(now + 0.12f, "slam"); break;
+            case DrillVehicle { ParticleBool: true }: Photo(now + 1.0f, "dig"); break;
+            case WheelResizeVehicle w when w.wheelTransforms.Count > 0 && w.wheelTransforms[0].LocalScale.X >= 0.92f * w.targetMaxLocalScale.X:
+                Photo(now, "grow");
+                break;
+            case HeadCannonVehicle { targetCount: 3 }: Photo(now + 0.05f, "break"); break;
+        }
     }
 
     /// <summary>The end screen of the level has come up: its picture a moment later.</summary>
