@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -78,6 +79,19 @@ internal static class JitterBodies
         typeof(DynamicTree).GetField("potentialPairs", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
 
     private static object PotentialPairs(DynamicTree tree) => PairSetField.GetValue(tree)!;
+
+    private static readonly System.Reflection.FieldInfo PairSlotsField = PairSetField.FieldType.GetField("Slots")!;
+
+    /// <summary>
+    /// The broad phase's table of candidate pairs as Jitter walks it: a slot is empty at zero, else the tree node of
+    /// one proxy in its low half and of the other in its high half. Jitter replaces the array only to resize it, so
+    /// <paramref name="known"/> is read anew only when the table's size changed (reflection allocates).
+    /// </summary>
+    public static ReadOnlySpan<long> PairSlots(DynamicTree tree, ref Array? known)
+    {
+        if (known is null || known.Length != tree.HashSetInfo.TotalSize) known = (Array)PairSlotsField.GetValue(PotentialPairs(tree))!;
+        return MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, long>(ref MemoryMarshal.GetArrayDataReference(known)), known.Length);
+    }
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
     private static extern void Resize([UnsafeAccessorType(PairSet)] object set, int size);

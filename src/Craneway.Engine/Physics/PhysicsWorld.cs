@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         // hundredths of a millimetre elsewhere, which grows into a different race. The deterministic solver sorts
         // contacts and joints by their ids first.
         Jitter = new World { AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
+        Jitter.DynamicTree.Filter = ContactFilter.OtherBodies;
         Jitter.BroadPhaseFilter = Filter = new ContactFilter(Matrix, Jitter.NarrowPhaseFilter);
         Jitter.NarrowPhaseFilter = Filter;
         JitterBodies.SizePairTable(Jitter.DynamicTree, 2048);

@@ -21,18 +21,16 @@ namespace Craneway.Engine.Physics;
 internal sealed class TriggerTracker
 {
     private readonly CollisionMatrix _matrix;
-    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _onPair;
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly List<Collider> _placed = new(16);
     private List<TriggerPair> _live = new(64);
     private List<TriggerPair> _next = new(64);
-    private DynamicTree? _tree;
     private int _pass = 1;
+    private Array? _pairSlots;
 
     public TriggerTracker(CollisionMatrix matrix)
     {
         _matrix = matrix;
-        _onPair = OnPair;
     }
 
     public readonly Registry<Collider> Triggers = new();
@@ -78,9 +76,7 @@ internal sealed class TriggerTracker
         _next.Clear();
         if (Triggers.Count > 0)
         {
-            _tree = tree;
-            tree.EnumerateOverlaps(_onPair, multiThread: false);
-            _tree = null;
+            WalkPairs(tree);
             KeepUnmoved(tree);
             for (int i = 0; i < _placed.Count; i++) Search(_placed[i], tree);
         }
@@ -119,27 +115,46 @@ internal sealed class TriggerTracker
         (_live, _next) = (_next, _live);
     }
 
-    /// <summary>A candidate pair from the broad phase whose tree boxes meet.</summary>
-    private void OnPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    /// <summary>
+    /// Walks the broad phase's candidate pairs as Jitter's own pass over them does (both proxies present, the tree's
+    /// filter, world boxes meeting), but looks at a pair's shapes and the tree's filter only when a trigger is on one side:
+    /// most pairs have none.
+    /// </summary>
+    private void WalkPairs(DynamicTree tree)
     {
-        if (a is not IColliderShape sa || b is not IColliderShape sb) return;
-        Collider ca = sa.Owner, cb = sb.Owner;
-        if (!ca.IsTrigger && !cb.IsTrigger) return;
+        var slots = JitterBodies.PairSlots(tree, ref _pairSlots);
+        var nodes = tree.Nodes;
+        var filter = tree.Filter;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            long pair = slots[i];
+            if (pair == 0) continue;
+            var a = nodes[(int)pair].Proxy;
+            var b = nodes[(int)(pair >> 32)].Proxy;
+            if (!IColliderShape.Is(a, out var sa, out var ca) || !IColliderShape.Is(b, out var sb, out var cb)) continue;
+            if (!ca.IsTrigger && !cb.IsTrigger) continue;
+            if (!filter(sa, sb) || JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox)) continue;
+            OnPair(ca, sa, cb, sb);
+        }
+    }
+
+    /// <summary>A candidate pair from the broad phase whose world boxes meet, with a trigger on at least one side.</summary>
+    private void OnPair(Collider ca, RigidBodyShape a, Collider cb, RigidBodyShape b)
+    {
         // As the trigger's own search would meet it: the trigger first, of two triggers the lower id.
         if (!ca.IsTrigger || (cb.IsTrigger && cb.Id < ca.Id))
         {
             (ca, cb) = (cb, ca);
             (a, b) = (b, a);
         }
-        var shape = (RigidBodyShape)a;
         var tb = ca.JBody!;
         // The trigger's tree box is its shape's box as placed now, unless continuous collision enlarged it.
         if (tb.EnableCcd)
         {
-            shape.CalculateBoundingBox(tb.Orientation, tb.Position, out JBoundingBox box);
+            a.CalculateBoundingBox(tb.Orientation, tb.Position, out JBoundingBox box);
             if (JBoundingBox.Disjoint(box, b.WorldBoundingBox)) return;
         }
-        Test(ca, shape, cb, (RigidBodyShape)b);
+        Test(ca, a, cb, b);
     }
 
     /// <summary>Pairs of two shapes asleep or static that Jitter may have dropped: nothing of theirs moved, so they still overlap.</summary>
@@ -179,11 +194,9 @@ internal sealed class TriggerTracker
             tree.Query(_candidates, shape.WorldBoundingBox); // holds the placed box
             for (int k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not IColliderShape cs) continue;
-                var o = cs.Owner;
+                if (!IColliderShape.Is(_candidates[k], out var other, out var o)) continue;
                 var ob = o.JBody;
                 if (o == c || ob is null) continue;
-                var other = (RigidBodyShape)_candidates[k];
                 if (c.IsTrigger && (!o.IsTrigger || c.Id < o.Id))
                 {
                     if (!JBoundingBox.Disjoint(placed, other.WorldBoundingBox)) Test(c, shape, o, other);
