@@ -408,7 +408,7 @@ def coin_arcs():
         n = f"Arc{lane}"
         ch.append(node(n, [lx, 0.75, 2.5], comps=[{"type": "CoinStoneManager", "fields": {
             "_coinStones": [hump, waves, steps], "_coin": ref(n + "/Gem"), "_lastPoint": ref(n + "/Far"), "_work": True,
-            "_aralık": 0.1, "_xVal": 0}}], children=gems([0], lanes=[0], y=0) + [node("Far", [0, 0.9, 13.0])]))
+            "_aralık": 0.1, "_xVal": 0}}], children=gems([0], lanes=[0], y=0) + [node("Far", [0, 0.7, 13.0])]))
     for s in (-1, 1):
         for z in (3.0, 9.0, 15.0):
             ch.append(node("Arch", [s * 3.6, 1.4, z], [0.3, 2.8, 0.3], "Decor"))

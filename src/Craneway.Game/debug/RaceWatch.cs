@@ -12,8 +12,9 @@ namespace Craneway.Game.Debug;
 /// <summary>
 /// Watches the racers of the running level for the built-in player: counts the rides of the hero and of the bots per
 /// device kind and, given a folder, asks the host for pictures of the hero's notable moments (the race with the bots,
-/// each plug-in, the ride, the throw, the pole, a third and two thirds of the way through each road piece, the hero
-/// standing well below the road, on a sunk lift or in a pit), once per level and kind.
+/// each plug-in, the ride, the throw, the pole, what a machine does, the first gem, a speed boost, the fill minigame
+/// and its verdict, a third and two thirds of the way through each road piece, the hero standing well below the road,
+/// on a sunk lift or in a pit), once per level and kind.
 /// </summary>
 public sealed class RaceWatch
 {
@@ -34,6 +35,9 @@ public sealed class RaceWatch
     private readonly HashSet<string> _taken = new();
     private int _levelNumber;
     private bool _raceSeen;
+    private int _gems;
+    private MinigameFillSetter? _gauge;
+    private bool _gaugeLooked, _gaugeWasRotating;
 
     /// <summary>A readable name of a device kind.</summary>
     public static string Kind(TimingVehicle? device) => device switch
@@ -41,6 +45,17 @@ public sealed class RaceWatch
         TimingDonmeDolapColored => "coloured wheel",
         TimingDonmeDolap => "Ferris wheel",
         TimingSwing => "swing",
+        TimingLinear => "linear mover",
+        LinearAndRotateVehicle => "tilting mover",
+        TimingPathVehicleWithRotate => "turning path mover",
+        LoopPathVehicle => "loop path mover",
+        TimingPathVehicle => "path mover",
+        HammerVehicle { snaps: [{ movementType: SnappedMovement.hammerSlam }, ..] } => "ram",
+        HammerVehicle => "hammer",
+        HeadCannonVehicle => "head cannon",
+        DrillVehicle => "drill",
+        WheelResizeVehicle => "resize wheel",
+        PoleDancer => "pole dancer",
         LevelEndPoleDancer => "pole",
         LevelEndVehicle => "striker",
         null => "socket",
@@ -73,6 +88,25 @@ public sealed class RaceWatch
             }
             _heroSnap = snap;
         }
+        if (snap?.currentVehicle is { } ridden) MachineMoment(ridden, now);
+        var hero3 = level.playerCharScript;
+        if (hero3 is not null && GameManager.CanPlay)
+        {
+            int gems = level.playerThirdPerson?.gemsCollected ?? 0;
+            if (gems > _gems) Photo(now + 0.15f, "gem");
+            _gems = gems;
+            if (hero3.GetAnimSpeed() > 2f) Photo(now + 0.6f, "speed boost");
+        }
+        if (!_gaugeLooked && level.levelEnd is not null)
+        {
+            _gaugeLooked = true;
+            _gauge = level.GetComponentInChildren<MinigameFillSetter>(includeInactive: true);
+        }
+        if (_gauge is not null && _gauge.isRotating != _gaugeWasRotating)
+        {
+            _gaugeWasRotating = _gauge.isRotating;
+            Photo(now + (_gauge.isRotating ? 0.08f : 0.3f), _gauge.isRotating ? "minigame" : "minigame verdict");
+        }
         if (PhotoFolder is not null && level.playerCharScript is { charControllerRb: { } heroBody } racer)
         {
             PiecePhotos(level, heroBody.Position, now);
@@ -90,8 +124,25 @@ public sealed class RaceWatch
         TakeDuePhoto(now);
     }
 
+    /// <summary>The moment that shows what a machine does: the slam, the dig, the grown wheel, the first broken target.</summary>
+    private void MachineMoment(TimingVehicle device, float now)
+    {
+        switch (device)
+        {
+            case HammerVehicle { slamming: true }: Photo(now + 0.12f, "slam"); break;
+            case DrillVehicle { ParticleBool: true }: Photo(now + 1.0f, "dig"); break;
+            case WheelResizeVehicle w when w.wheelTransforms.Count > 0 && w.wheelTransforms[0].LocalScale.X >= 0.92f * w.targetMaxLocalScale.X:
+                Photo(now, "grow");
+                break;
+            case HeadCannonVehicle { targetCount: 3 }: Photo(now + 0.05f, "break"); break;
+        }
+    }
+
     /// <summary>The end screen of the level has come up: its picture a moment later.</summary>
     public void EndScreen(string result, float now) => Photo(now + 1.0f, result);
+
+    /// <summary>The skin offer has come up after the claim: its picture while its bar moves.</summary>
+    public void SkinOffer(float now) => Photo(now + 1.0f, "skin offer");
 
     /// <summary>Rides as one line: "Ferris wheel 12, swing 3".</summary>
     public static string Describe(Dictionary<string, int> rides)
@@ -109,6 +160,9 @@ public sealed class RaceWatch
         _level = level;
         _levelNumber = levelNumber;
         _heroSnap = null;
+        _gems = 0;
+        _gauge = null;
+        _gaugeLooked = _gaugeWasRotating = false;
         Array.Clear(_botSnaps);
         _photos.Clear();
         _taken.Clear();

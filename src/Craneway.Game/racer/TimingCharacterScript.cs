@@ -53,6 +53,8 @@ public class TimingCharacterScript : Component
     /// <summary>The secondary mesh pieces a skin recolours (the skin component comes with customization).</summary>
     public MeshRenderer[] secondaryMeshes = [];
     public bool isOnFoot = true;
+    /// <summary>The racer picks up gems only while set; the level-end devices switch it off and on.</summary>
+    public bool canCollectCollectible = true;
     public float rotateTargetY;
     public bool didFinish;
     public float animSpeed = 1f;
@@ -217,9 +219,10 @@ public class TimingCharacterScript : Component
 
     /// <summary>
     /// The head plugged into a device: riding, limp and unpinned; a running push is cancelled and the push cooldown
-    /// cut short, so the racer is pushable again once the device lets go.
+    /// cut short, so the racer is pushable again once the device lets go. A racer carrying the device on its head
+    /// (<paramref name="limp"/> false) stays on its feet and keeps walking: limp, it would fall under the load.
     /// </summary>
-    public void EnterVehicle()
+    public void EnterVehicle(bool limp = true)
     {
         isInVehicle = true;
         if (pushRoutine.IsRunning)
@@ -228,7 +231,7 @@ public class TimingCharacterScript : Component
             pushRoutine = default;
             canPush = true;
         }
-        behaviourPuppet?.EnterVehicle();
+        if (limp) behaviourPuppet?.EnterVehicle();
         if (charControlTiming is CharControlTiming timing)
         {
             timing.StopPushBack();
@@ -356,11 +359,19 @@ public class TimingCharacterScript : Component
 
     public float GetAnimSpeed() => charAnimThirdPerson?.GetAnimSpeed() ?? 1f;
 
-    /// <summary>Tints the secondary mesh through per-renderer overrides; the shared material is left alone.</summary>
+    /// <summary>
+    /// Tints the secondary mesh through per-renderer overrides; the shared material is left alone. White is no tint:
+    /// the parts show their skin's own colour again.
+    /// </summary>
     public void ChangeMaterialColor(Color color)
     {
+        bool plain = color == Color.White;
         for (int i = 0; i < secondaryMeshes.Length; i++)
-            if (secondaryMeshes[i].IsAlive()) secondaryMeshes[i].SetColorOverride(color);
+        {
+            if (!secondaryMeshes[i].IsAlive()) continue;
+            if (plain) secondaryMeshes[i].ClearColorOverride();
+            else secondaryMeshes[i].SetColorOverride(color);
+        }
     }
 
     public void OnCharFall()
