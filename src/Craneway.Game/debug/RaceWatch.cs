@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Craneway.Engine;
 using Craneway.Game.Core;
 using Craneway.Game.Devices;
@@ -12,11 +13,14 @@ namespace Craneway.Game.Debug;
 /// Watches the racers of the running level for the built-in player: counts the rides of the hero and of the bots per
 /// device kind and, given a folder, asks the host for pictures of the hero's notable moments (the race with the bots,
 /// each plug-in, the ride, the throw, the pole, what a machine does, the first gem, a speed boost, the fill minigame
-/// and its verdict), once per level and kind.
+/// and its verdict, a third and two thirds of the way through each road piece, the hero standing well below the road,
+/// on a sunk lift or in a pit), once per level and kind.
 /// </summary>
 public sealed class RaceWatch
 {
     public const int MaxBots = 4;
+    /// <summary>How far below the start piece the hero stands for the picture of it down there, metres.</summary>
+    public const float LowBelowRoad = 1.0f;
 
     /// <summary>Rides per device kind (see <see cref="Kind"/>).</summary>
     public readonly Dictionary<string, int> HeroRides = new(), BotRides = new();
@@ -103,6 +107,12 @@ public sealed class RaceWatch
             _gaugeWasRotating = _gauge.isRotating;
             Photo(now + (_gauge.isRotating ? 0.08f : 0.3f), _gauge.isRotating ? "minigame" : "minigame verdict");
         }
+        if (PhotoFolder is not null && level.playerCharScript is { charControllerRb: { } heroBody } racer)
+        {
+            PiecePhotos(level, heroBody.Position, now);
+            if (racer.characterThirdPerson is { onGround: true } && level._start is { } start && heroBody.Position.Y < start.Position.Y - LowBelowRoad)
+                Photo(now + 0.2f, "below road");
+        }
         var bots = level.levelBots;
         for (int i = 0; i < bots.Count && i < MaxBots; i++)
         {
@@ -156,6 +166,21 @@ public sealed class RaceWatch
         Array.Clear(_botSnaps);
         _photos.Clear();
         _taken.Clear();
+    }
+
+    private void PiecePhotos(LevelScript level, Vector3 hero, float now)
+    {
+        var pieces = level.platformScripts;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var t = pieces[i].Transform;
+            if (t.ChildCount == 0) continue;
+            float length = t.GetChild(0).LocalPosition.Z; // the exit anchor
+            float along = Vector3.Dot(hero - t.Position, t.Forward);
+            for (int part = 1; part <= 2; part++)
+                if (along >= length * part / 3f && along < length)
+                    Photo(now, string.Create(CultureInfo.InvariantCulture, $"piece{i + 1} {pieces[i].Name} {part}"));
+        }
     }
 
     private static void Count(Dictionary<string, int> rides, string kind) =>
