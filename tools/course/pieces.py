@@ -582,15 +582,16 @@ def d2():
         ch.append(gate_node("Normalizer" + name, [lx, 0, 17.5], True))
     piece("D2", "Coloured wheels, one per lane: the gate before each wheel shows the right socket; a wrong colour throws the racer off. A white gate follows.", L, ch)
 
-ferris_wheel()
-d1()
-swing()
-d3()
-colored_wheel()
-d2()
+if __name__ == "__main__":
+    ferris_wheel()
+    d1()
+    swing()
+    d3()
+    colored_wheel()
+    d2()
 
-for fn in (start, end, straight, ramp, pendulums, hammers, paddles, plaza, bridge, bonus_gems, bonus_striker):
-    fn()
-sbend("SBendRight", 1); sbend("SBendLeft", -1)
-ramp("BonusRamp", True)
-print("ok")
+    for fn in (start, end, straight, ramp, pendulums, hammers, paddles, plaza, bridge, bonus_gems, bonus_striker):
+        fn()
+    sbend("SBendRight", 1); sbend("SBendLeft", -1)
+    ramp("BonusRamp", True)
+    print("ok")

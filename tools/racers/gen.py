@@ -374,17 +374,20 @@ def racer(kind):
         ] + cam_children}
     return root
 
-import os
-os.makedirs(OUT + "/Racers", exist_ok=True)
-for kind in ("Hero", "Bot"):
-    with open(f"{OUT}/Racers/{kind}.json", "w") as f:
-        f.write(f"// The {'hero' if kind == 'Hero' else 'bot'} racer: controller capsule, animated rig, ragdoll with a plug head, head aim target.\n")
-        json.dump(racer(kind), f, indent=1)
-        f.write("\n")
-mats = {"RacerHeroBody": "#FFC845", "RacerHeroSkin": "#2F7DE1", "RacerHeroPlug": "#FAFAF5",
-        "RacerBotBody": "#E9E4DC", "RacerBotSkin": "#E8453C", "RacerBotPlug": "#34373F",
-        "RacerProng": "#C8CDD6", "RacerEye": "#1C1C24"}
-for n, c in mats.items():
-    with open(f"{OUT}/Materials/{n}.json", "w") as f:
-        json.dump({"color": c, "shader": "Lit"}, f); f.write("\n")
-print("ok")
+def main():
+    os.makedirs(OUT + "/Racers", exist_ok=True)
+    for kind in ("Hero", "Bot"):
+        with open(f"{OUT}/Racers/{kind}.json", "w") as f:
+            f.write(f"// The {'hero' if kind == 'Hero' else 'bot'} racer: controller capsule, animated rig, ragdoll with a plug head, head aim target.\n")
+            json.dump(racer(kind), f, indent=1)
+            f.write("\n")
+    mats = {"RacerHeroBody": "#FFC845", "RacerHeroSkin": "#2F7DE1", "RacerHeroPlug": "#FAFAF5",
+            "RacerBotBody": "#E9E4DC", "RacerBotSkin": "#E8453C", "RacerBotPlug": "#34373F",
+            "RacerProng": "#C8CDD6", "RacerEye": "#1C1C24"}
+    for n, c in mats.items():
+        with open(f"{OUT}/Materials/{n}.json", "w") as f:
+            json.dump({"color": c, "shader": "Lit"}, f); f.write("\n")
+    print("ok")
+
+if __name__ == "__main__":
+    main()

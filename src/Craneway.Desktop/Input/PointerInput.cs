@@ -17,6 +17,7 @@ internal static class PointerInput
         (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
         (Key.Backspace, KeyboardKey.Backspace), (Key.T, KeyboardKey.T), (Key.Left, KeyboardKey.Left),
         (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D),
     ];
 
     public static void Feed(TouchInput input)

@@ -5,26 +5,37 @@ namespace Craneway.Game.Core;
 
 /// <summary>
 /// The game's named layers, defined when the game starts (and by the tools before they read content) so templates
-/// can name them. The collision table keeps the ragdoll muscles off the racers' controller capsules and off each other.
+/// can name them. The collision table keeps the ragdoll muscles off the racers' controller capsules and off each other,
+/// the vehicle race's controller capsules off every racer part, so racers pass through one another, and its vehicles
+/// off the ragdolls, so a rider hanging from one never drags on it.
 /// </summary>
 public static class GameLayers
 {
     public const int Racer = 8;
     public const int Ragdoll = 9;
+    /// <summary>The vehicle race's controller capsules.</summary>
+    public const int CharacterController = 10;
+    /// <summary>The vehicle race's vehicles.</summary>
+    public const int Vehicle = 11;
 
     public const string RacerName = "Racer";
     public const string RagdollName = "Ragdoll";
+    public const string CharacterControllerName = "CharacterController";
+    public const string VehicleName = "Vehicle";
 
     public static int RacerMask => 1 << Racer;
     public static int RagdollMask => 1 << Ragdoll;
+    public static int CharacterControllerMask => 1 << CharacterController;
 
     /// <summary>Ground checks and casts: everything except racer capsules and ragdolls.</summary>
-    public static int GroundMask => ~(RacerMask | RagdollMask);
+    public static int GroundMask => ~(RacerMask | RagdollMask | CharacterControllerMask);
 
     public static void Define()
     {
         Layers.Define(Racer, RacerName);
         Layers.Define(Ragdoll, RagdollName);
+        Layers.Define(CharacterController, CharacterControllerName);
+        Layers.Define(Vehicle, VehicleName);
     }
 
     /// <summary>Names the layers and sets the running world's collision table for them.</summary>
@@ -33,5 +44,9 @@ public static class GameLayers
         Define();
         matrix.Set(Racer, Ragdoll, false);
         matrix.Set(Ragdoll, Ragdoll, false);
+        matrix.Set(CharacterController, Ragdoll, false);
+        matrix.Set(CharacterController, Racer, false);
+        matrix.Set(CharacterController, CharacterController, false);
+        matrix.Set(Vehicle, Ragdoll, false);
     }
 }
