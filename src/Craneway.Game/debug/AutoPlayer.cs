@@ -10,6 +10,7 @@ using Craneway.Game.Level;
 using Craneway.Game.Meta;
 using Craneway.Game.Racer;
 using Craneway.Game.Services;
+using Craneway.Game.VehicleRace;
 using PhysicsApi = Craneway.Engine.Physics.Physics;
 
 namespace Craneway.Game.Debug;
@@ -67,13 +68,21 @@ public sealed class AutoPlayer : Component
     private long _lastTicks;
     private LevelScript? _building;
     private long _buildStart;
+    /// <summary>Where this frame's finger is, when the race steers it; the usual press point otherwise.</summary>
+    private Vector2? _steeredAt;
+    private readonly VehicleRacePilot _pilot = new();
+
+    /// <summary>Vehicle races run, and the places the hero reached in them (index 1 to 4).</summary>
+    public int VehicleRaces { get; private set; }
+    public readonly int[] VehicleRacePlaces = new int[5];
 
     protected override void OnAfterFrame()
     {
+        _steeredAt = null;
         bool down = Decide();
         _down = down;
         var app = Runtime.Current.App;
-        Runtime.Current.Input.Feed(down, new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * 0.35f), false);
+        Runtime.Current.Input.Feed(down, _steeredAt ?? new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * 0.35f), false);
     }
 
     private bool Decide()
@@ -118,6 +127,12 @@ public sealed class AutoPlayer : Component
             gm.RestartButton(); // the restart button of the in-game screen
             return false;
         }
+        if (VehicleRaceSession.I is { IsSetUp: true, hero: { } rider } race)
+        {
+            bool pressed = _pilot.Steer(race, rider, out var at);
+            _steeredAt = at;
+            return pressed;
+        }
         if (hero.canPush != _heroCouldBePushed && !hero.canPush && !hero.isInVehicle) HeroPushes++;
         _heroCouldBePushed = hero.canPush;
         return !ObstacleAhead(hero);
@@ -151,7 +166,14 @@ public sealed class AutoPlayer : Component
         }
         float seconds = _raceStart >= 0f ? Runtime.Current.Clock.Time - _raceStart : 0f;
         int number = LevelManager.LevelCount + (result == "won" ? 0 : 1); // a win has counted its level already
-        Report?.Invoke($"Level {number}: {result}, coins {coins}, {seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s");
+        string vehicleRace = "";
+        if (VehicleRaceSession.I?.hero is { } rider)
+        {
+            VehicleRaces++;
+            VehicleRacePlaces[Math.Clamp(rider.FinishPlace, 0, 4)]++;
+            vehicleRace = $", vehicle race, place {rider.FinishPlace}";
+        }
+        Report?.Invoke($"Level {number}: {result}, coins {coins}, {seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s{vehicleRace}");
         if (levelsToPlay > 0 && LevelsPlayed >= levelsToPlay) Runtime.Current.App.Quit();
     }
 
