@@ -10,8 +10,8 @@ using Raylib_cs;
 namespace Craneway.Desktop;
 
 /// <summary>
-/// Runs a game in a desktop window: feeds it the pointer and the back key, steps it with the real frame time,
-/// draws its scene and UI, and tells it when the window loses focus.
+/// Runs a game in a desktop window: feeds it the pointer and the keys, steps it with the real frame time, draws its
+/// scene and UI, tells it when the window loses focus, and keeps the window where and as big as the player left it.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -26,7 +26,9 @@ public sealed class DesktopHost
     /// </summary>
     public int Run(Runtime runtime, DesktopOptions options)
     {
-        if (!GameWindow.TryOpen(options)) return ExitNoWindow;
+        if (!GameWindow.TryOpen(options, runtime.App.Window)) return ExitNoWindow;
+        var window = new WindowKeeper(runtime.App.Window);
+        window.Place();
         var shader = LitShader.TryLoad();
         if (shader is null)
         {
@@ -35,15 +37,17 @@ public sealed class DesktopHost
             return ExitNoWindow;
         }
 
+        runtime.App.GraphicsDevice = GraphicsInfo.Describe();
         var renderer = new FrameRenderer(runtime, shader);
         var audio = new AudioOutput(runtime.Audio);
         bool screenshotSaved;
         try
         {
-            screenshotSaved = Loop(runtime, options, renderer.Draw, audio);
+            screenshotSaved = Loop(runtime, options, renderer.Draw, audio, window);
         }
         finally
         {
+            window.Close();
             audio.Dispose();
             renderer.Dispose();
             GameWindow.Close();
@@ -53,7 +57,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>The frame loop; false when the screenshot of the last frame was asked for and could not be saved.</summary>
-    private static bool Loop(Runtime runtime, DesktopOptions options, Action draw, AudioOutput audio)
+    private static bool Loop(Runtime runtime, DesktopOptions options, Action draw, AudioOutput audio, WindowKeeper window)
     {
         bool screenshotSaved = true;
         var pacer = new FramePacer();
@@ -76,6 +80,7 @@ public sealed class DesktopHost
             float dt = pacer.BeginFrame(fps);
             long busyFrom = Stopwatch.GetTimestamp();
 
+            window.Follow();
             runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
             app.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
@@ -83,9 +88,10 @@ public sealed class DesktopHost
             audio.Update(runtime.Audio);
             Rlgl.DrawRenderBatchActive();
             pacer.AddBusy(busyFrom);
+            runtime.Stats.ReportCpu((float)Stopwatch.GetElapsedTime(busyFrom).TotalMilliseconds);
 
             bool last = closing || app.QuitRequested
-                || options.QuitAfterSeconds is { } limit && runtime.Clock.Time >= limit;
+                || options.QuitAfterSeconds is { } limit && runtime.Clock.RealTime >= limit;
             if (app.TakeScreenshotRequest() is { } requested) Screenshot.Save(requested);
             if (last && options.ScreenshotPath is { } path) screenshotSaved = Screenshot.Save(path);
             Raylib.EndDrawing(); // polls the window's input

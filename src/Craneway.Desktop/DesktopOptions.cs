@@ -1,13 +1,11 @@
 namespace Craneway.Desktop;
 
-/// <summary>How the desktop window runs: its first size and title, and an optional timed run that saves a screenshot.</summary>
+/// <summary>How the desktop window runs: its title, and an optional timed run that saves a screenshot.</summary>
 public sealed record DesktopOptions
 {
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
     public string Title { get; init; } = "Craneway";
 
-    /// <summary>Quit once this much game time has passed; null runs until the window is closed.</summary>
+    /// <summary>Quit once the game's clock has run this long (paused time included); null runs until the window is closed.</summary>
     public float? QuitAfterSeconds { get; init; }
 
     /// <summary>A PNG of the last frame is written here when the run ends; null writes none.</summary>

@@ -16,6 +16,12 @@ public sealed class AppState
     public bool IsEditor { get; set; }
 
     public bool IsPaused { get; internal set; }
+
+    /// <summary>What draws the game, as the host names it ("OpenGL 3.3, llvmpipe …"); "none" without a screen.</summary>
+    public string GraphicsDevice { get; set; } = "none";
+
+    /// <summary>The desktop window's remembered size, position and full-screen switch (a host without a window ignores it).</summary>
+    public Hosting.WindowState Window { get; } = new();
     public bool QuitRequested { get; private set; }
 
     /// <summary>The process exit code the game asks for: 0, or the code of the first failing <see cref="Quit"/>.</summary>

@@ -59,6 +59,7 @@ public sealed class Runtime : IDisposable
             Settings = new SettingsStore(options.DataPath);
         }
         else Settings = SettingsStore.InMemory();
+        App.Window.Load(Settings);
         Physics = new PhysicsWorld(this, options.ContactsPerBody);
         Routines.Reserve(options.RoutineCapacity);
         if (options.TweenCapacity > 0) TweenManager.Current.SetCapacity(options.TweenCapacity);
@@ -87,6 +88,8 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
     public MainThreadContext MainThread { get; } = new();
     public ServiceHub Services { get; } = new();
+    /// <summary>What the last frames cost, for the debug overlay.</summary>
+    public FrameStats Stats { get; } = new();
 
     /// <summary>Raised after every frame (hosts and tests hook in here).</summary>
     public event Action? FrameEnded;
@@ -100,8 +103,9 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void Frame(float unscaledDelta, Action? draw = null)
     {
+        Stats.BeginFrame(unscaledDelta);
         Clock.BeginFrame(unscaledDelta);
-        Input.BeginFrame();
+        Input.BeginFrame(new System.Numerics.Vector2(App.ScreenWidth / 2f, App.ScreenHeight / 2f));
         RunStarts();
 
         for (int steps = 0; Clock.BeginStep(steps); steps++)
@@ -141,6 +145,7 @@ public sealed class Runtime : IDisposable
         FrameList.Compact();
         StepList.Compact();
         AfterList.Compact();
+        Stats.EndFrame();
         FrameEnded?.Invoke();
     }
 

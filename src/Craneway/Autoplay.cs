@@ -1,5 +1,6 @@
 using Craneway.Engine.Scene;
 using Craneway.Game.Debug;
+using Craneway.Game.Meta;
 
 namespace Craneway;
 
@@ -17,7 +18,7 @@ public static class Autoplay
         return player;
     }
 
-    /// <summary>The closing line: levels and wins, and how the race frames ran.</summary>
+    /// <summary>The closing lines: levels and wins, how the race frames ran, the rides, and what the coins bought.</summary>
     public static void Summarise(AutoPlayer player)
     {
         double fps = player.RaceSeconds > 0 ? player.RaceFrames / player.RaceSeconds : 0;
@@ -25,8 +26,17 @@ public static class Autoplay
         double build = player.LevelsBuilt > 0 ? player.BuildSeconds * 1000 / player.LevelsBuilt : 0;
         Console.Out.WriteLine(FormattableString.Invariant(
             $"Autoplay: {player.LevelsPlayed} level(s), {player.LevelsWon} won, {player.HeroPushes} push-backs; {player.RaceFrames} race frames at {fps:0} frames per second, {bytes:0.0} bytes allocated per race frame on average, {player.RaceFramesAllocating} frames allocating at all; {player.LevelsBuilt} course(s) built in {build:0.0} ms on average"));
+        double gems = player.LevelsPlayed > 0 ? (double)player.GemsCollected / player.LevelsPlayed : 0;
+        string minigames = string.Join(", ", player.MinigameVerdicts.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => $"{v.Key} {v.Value}"));
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"Autoplay: {player.GemsCollected} gems collected by the hero, {gems:0.0} a level; fill minigames: {(minigames.Length > 0 ? minigames : "none")}"));
         Console.Out.WriteLine(FormattableString.Invariant(
             $"Autoplay: {player.RacesWithBots} race(s) with bots: {player.HeroWinsWithBots} won by the hero, {player.BotWins} by a bot; rides by the hero: {RaceWatch.Describe(player.Watch.HeroRides)}; by the bots: {RaceWatch.Describe(player.Watch.BotRides)}"));
+        var (pole, multiplier) = player.Upgrades;
+        var (firstPole, firstMultiplier) = player.FirstUpgrades ?? player.Upgrades;
+        int skins = PlayerData.Instance?.GetData().TypeOneShopObject.Count(static owned => owned) ?? 0;
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"Autoplay: coins {player.CoinsEarned} earned, {player.CoinsSpent} spent, {CoinWallet.Coins} left; claims {player.NormalClaims} normal, {player.RewardedClaims} through the advert; {player.UpgradesBought} upgrade(s) bought (pole {firstPole} to {pole} segments, gems x{firstMultiplier:0.00} to x{multiplier:0.00}); {skins} skin(s) owned ({player.SkinsBought} bought, {player.SkinOffersTaken} taken from the offer); {player.TrailsKept} trail(s) kept from a trail level"));
         if (player.VehicleRaces == 0) return;
         var places = player.VehicleRacePlaces;
         Console.Out.WriteLine(FormattableString.Invariant(

@@ -17,7 +17,7 @@ public static class Cli
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, as fast as the CPU allows." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file, settings and log (default: $XDG_DATA_HOME/craneway or ~/.local/share/craneway).", HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source, for a repeatable run.", HelpName = "N", CustomParser = WholeNumber };
-        var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds of game time.", HelpName = "SECONDS", CustomParser = Seconds };
+        var quitAfter = new Option<double?>("--quit-after") { Description = "Quit after this many seconds of the game's clock (time spent paused included).", HelpName = "SECONDS", CustomParser = Seconds };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame before quitting (window mode).", HelpName = "PATH" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player race: it presses start, holds to walk, lets go before obstacles and continues after each level." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: quit after this many levels, printing one line per level.", HelpName = "N", CustomParser = WholeNumber };

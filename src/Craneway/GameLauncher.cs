@@ -50,7 +50,7 @@ public static class GameLauncher
         {
             QuitAfterSeconds = (float?)options.QuitAfter,
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
-            ReadPointer = autoplayer is null,
+            ReadPointer = autoplayer is null && !(options.Showcase is { } name && ShowcaseScenes.Find(name)!.DrivesInput),
         });
         if (autoplayer is not null) Autoplay.Summarise(autoplayer);
         return exit;
@@ -73,7 +73,7 @@ public static class GameLauncher
         var host = new HeadlessHost(runtime);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int frames = 0;
-        while (!runtime.App.QuitRequested && (quitAfter is null || runtime.Clock.TimeAsDouble < quitAfter))
+        while (!runtime.App.QuitRequested && (quitAfter is null || runtime.Clock.RealTime < quitAfter))
         {
             host.Frame();
             frames++;

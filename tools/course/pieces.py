@@ -78,6 +78,19 @@ def gems(zs, lanes=LANES, y=0.75):
                             comps=[{"type": "BoxCollider", "fields": {"_isTrigger": True}}]))
     return out
 
+def gems_at(points, lanes=LANES):
+    """Gems at (z, y) points in every lane: the places a ride sweeps through, above a walking racer's reach."""
+    out = []
+    for z, y in points:
+        out += gems([z], lanes, y)
+    return out
+
+# A walking racer takes gems up to about 1.45 above the road; gems a ride sweeps through stand higher.
+def arc_gems(z0, hub_y, radius, angles, below=0.5):
+    """Gems along a socket's circle (turning about the lane's x axis), a little below the socket, where the hanging
+    rider passes: angle 0 is the bottom, positive angles toward +z."""
+    return gems_at([(z0 + radius * math.sin(math.radians(a)), hub_y - radius * math.cos(math.radians(a)) - below) for a in angles])
+
 def tree(x, z, y=0.0, s=1.0):
     return node("Tree", [x, y, z], children=[
         node("Trunk", [0, 0.5 * s, 0], [0.3 * s, 1.0 * s, 0.3 * s], "Decor", shape="Cylinder"),
@@ -98,6 +111,7 @@ def start():
     ch.append(node("GateBanner", [0, 4.8, 8.68], [4.0, 0.42, 0.05], "LaneMark"))
     ch += bollards(L, 6)
     ch.append(node("BackWall", [0, 0.3, -5.15], [W + 0.6, 0.6, 0.3], "VehicleBody"))
+    ch.append({"template": "Props/TrailPickup", "name": "TrailPickup", "position": [LANES[0], 0, 7.0]})  # tools/course/trails.py
     ch.append(node("CamStart", [0, 7.9, -8.0], euler=[25, 0, 0]))
     ch.append(node("CamPress", [1.2, 5.4, -4.6], euler=[23, 0, 0]))
     comps = [{"type": "CameraTargetChanger", "fields": {
@@ -127,6 +141,7 @@ def end():
     ch.append(node("Podium", [0, 0.3, POLE_Z], [4.5, 0.6, 4.5], "Decor", shape="Cylinder"))
     ch.append(node("PodiumRim", [0, 0.62, POLE_Z], [3.2, 0.05, 3.2], "LaneMark", shape="Cylinder"))
     ch.append(node("EndWall", [0, 0.5, L - 0.2], [W, 1.0, 0.4], "VehicleBody"))
+    ch += end_gems()
     ch.append(node("Finish", [0, 1.5, 4.2], comps=[
         {"type": "BoxCollider", "fields": {"_isTrigger": True, "_size": [W, 8, 0.6], "_center": [0, 2.5, 0]}},
         {"type": "TimingTriggerLevelEnd", "fields": {"lerpTargetT": {"ref": "Finish/FinishCam"}, "CamTransSpeed": 1}}],
@@ -135,6 +150,17 @@ def end():
           "// camera target at the finish, looking back at the arrivals, and the level-end pole on the podium behind it.", L, ch)
 
 POLE_Z = 12.0
+
+def end_gems(rings=5, per_ring=4, first=2.6, step=1.2):
+    """Rings of end gems round the pole at the socket arm's reach: the arm's collector sweeps through them as the
+    pole rises and spins, so a taller pole takes more of them. The lowest ring is out of a walking racer's reach."""
+    out = []
+    for r in range(rings):
+        for k in range(per_ring):
+            a = math.radians(360.0 * (k + 0.5 * (r % 2)) / per_ring)
+            out.append(node("EndGem", [ARM * math.sin(a), first + r * step, POLE_Z - ARM * math.cos(a)], [0.36, 0.36, 0.36], "Gem",
+                            euler=[45, 0, 45], tag="Collectible", comps=[{"type": "BoxCollider", "fields": {"_isTrigger": True}}]))
+    return out
 POLE_SEGMENTS = 8
 ARM = 2.12       # the socket arm, pointing back at the finish line
 # A finished racer walks from its lane (1.5 to the side at the finish line) straight for the pole; turned by this
@@ -166,7 +192,8 @@ def level_end_pole(prefix, pos):
         node("Arm", [0, 0.3, -ARM / 2], [0.18, 0.18, ARM], "Decor"),
         node("ArmTip", [0, 0.02, -ARM], [0.14, 0.4, 0.14], "Decor"),
         socket,
-        node("Collector", [0, 0, -ARM], comps=[{"type": "SphereCollider", "fields": {"_isTrigger": True, "_radius": 1.0}}])])
+        node("Collector", [0, 0, -ARM], comps=[{"type": "SphereCollider", "fields": {"_isTrigger": True, "_radius": 1.0}},
+                                              {"type": "CollectCollectible", "fields": {"isChar": False, "isEnd": True}}])])
     turn = node("Turn", [0, 0, 0], comps=[kin_body()], children=[node("Rod", [0, 1.2, 0], children=segs), body])
     fields = {
         "vehicleRb": {"ref": P + "Turn/Body"}, "cameraLerpTransform": {"ref": P + "PoleCam"}, "doHaveLastT": False,
@@ -190,7 +217,8 @@ def straight():
         ch.append(node("LampArm", [s * 3.3, 2.05, 7], [0.7, 0.12, 0.12], "Decor"))
         ch.append(node("LampTop", [s * 2.95, 1.9, 7], [0.4, 0.3, 0.4], "LaneMark", shape="Sphere"))
         ch.append(node("Pennant", [s * 3.6, 1.55, 7 - s * 0.3], [0.04, 0.5, 0.55], "Obstacles"))
-    piece("Straight", "A plain stretch of three-lane road with a pair of lamps.", L, ch)
+    ch += gems([3.0, 4.4, 10.0, 11.4])
+    piece("Straight", "A plain stretch of three-lane road with a pair of lamps and a few gems.", L, ch)
 
 def sbend(name, sign):
     L, A = 24.0, 4.0 * sign
@@ -254,6 +282,8 @@ def ramp(name="Ramp", with_gems=False):
         for s in (-1, 1):
             ch.append(node("Lamp", [s * 3.6, H + 0.9, z], [0.3, 1.8, 0.3], "Decor", shape="Cylinder"))
             ch.append(node("LampTop", [s * 3.6, H + 1.95, z], [0.55, 0.55, 0.55], "LaneMark", shape="Sphere"))
+    if not with_gems:
+        ch += gems([12.0, 13.5, 15.0], y=H + 0.75)
     if with_gems:
         ch += gems([4.5, 6.0, 7.5], y=0.75 + 0.3) + gems([11, 12.5, 14, 15.5], y=H + 0.75) + gems([19.5, 21, 22.5], y=1.05)
     piece(name, "A ramp up onto a raised deck and down again" + (", gems along it for the bonus levels." if with_gems else "."), L, ch)
@@ -336,6 +366,7 @@ def plaza():
         ch.append(node("FountainTop", [s * 5.3, 0.9, 11], [0.8, 1.3, 0.8], "LaneMark", shape="Cylinder"))
         ch.append(node("Flag", [s * 7.2, 2.0, 2.5], [0.15, 4.0, 0.15], "Decor", shape="Cylinder"))
         ch.append(node("FlagCloth", [s * 7.2 - s * 0.55, 3.5, 2.5], [1.0, 0.7, 0.05], "Obstacles"))
+    ch += gems([7.0, 8.4, 9.8, 11.2, 12.6, 15.4])
     ch += bot_changers(3.0, "Faster", stop=True) + bot_changers(14.0, "Normal")
     piece("Plaza", "A wide plaza with planters and fountains either side of the three lanes. Bots wait at its entry,\n"
           "// then hurry across.", L, ch)
@@ -356,7 +387,10 @@ def bridge():
             ch.append(node("Tower", [s * 3.5, 1.8, z], [0.6, 3.6, 0.6], "VehicleBody"))
             ch.append(node("TowerCap", [s * 3.5, 3.9, z], [0.9, 0.6, 0.9], "Decor", shape="Cone"))
         ch.append(node("TowerBeam", [0, 3.4, z], [7.0, 0.3, 0.3], "Decor"))
-    piece("Bridge", "Three narrow plank bridges over the drop, one per lane, between two gate towers.", L, ch)
+    # a racer knocked off a plank lands in the losing end below: the hero fails the level, a bot leaves the race
+    ch.append(node("Drop", [0, -3.0, 11], comps=[{"type": "BoxCollider", "fields": {"_isTrigger": True, "_size": [W + 6, 2.0, 17.0]}},
+                                                {"type": "TriggerBonusEndOrLose", "fields": {"isTriggerWin": False}}]))
+    piece("Bridge", "Three narrow plank bridges over the drop, one per lane, between two gate towers; below, the losing end.", L, ch)
 
 def bonus_gems():
     L = 18
@@ -402,6 +436,9 @@ def bonus_striker():
     L, Z = 20, 14.0
     ch = road_section("", 0, L) + bollards(L, 5)
     ch += gems([2.0 + 1.2 * i for i in range(7)])
+    # on each striker's scale, taken by its rider on the way down only (below the rider's reach at the top, where it may not
+    # collect yet: a gem already inside the collector then would stay)
+    ch += gems_at([(Z - 0.25, y) for y in (2.3, 3.1, 3.9, 4.7)])
     ch.append(node("Strikers", [0, 0, Z], children=[striker(f"Strikers/Striker{k}/", lx) for k, lx in enumerate(LANES)]))
     piece("BonusStriker", "Bonus finale: gems in every lane, then a striker over each lane; the racer that plugs in is carried\n"
           "// up its scale, lighting the marks, grows the cup at the top, comes down and wins.", L, ch)
@@ -428,7 +465,13 @@ def socket(name, pos, euler, body_path, force_path, plate="LaneMark", comps=None
                 children=[node("Arm", [0, 0.3, 0], [0.1, 0.45, 0.1], "Decor"),
                           node("Ring", [0, 0.1, 0], [0.62, 0.08, 0.62], "Checker", shape="Cylinder"),
                           node("Plate", [0, 0.06, 0], [0.48, 0.1, 0.48], plate, shape="Cylinder"),
-                          node("Joint", [0, 0, 0], euler=[0, -90, 0])])
+                          node("Joint", [0, 0, 0], euler=[0, -90, 0]),
+                          rider_collector()])
+
+def rider_collector(radius=1.0, end=False):
+    """Collects the gems a ridden device sweeps through for its rider (the hanging body lies within the radius)."""
+    return node("Collector", [0, 0, 0], comps=[{"type": "SphereCollider", "fields": {"_isTrigger": True, "_radius": radius}},
+                                              {"type": "CollectCollectible", "fields": {"isChar": False, "isEnd": end}}])
 
 WHEEL_Y = 4.65      # hub height: a socket at the bottom passes at a walking racer's head height (1.65)
 WHEEL_R = 2.6       # rim radius; the sockets hang further out, at SOCKET_R
@@ -489,6 +532,7 @@ def d1():
     L = 18
     ch = road_section("", 0, L) + bollards(L, 9)
     ch += device_row("Devices/FerrisWheel", 8.0, [None, {"shouldRewindEachTour": True}, {"shouldDelayStartRandomly": True, "minMaxStartingDelayAddition": [0, 3]}])
+    ch += arc_gems(8.0, WHEEL_Y, SOCKET_R, [50, 70, 90])
     ch += gems([13.5, 15.0, 16.5])
     piece("D1", "Ferris wheels, one per lane: a head meeting a socket near the bottom rides up and is thrown forward.", L, ch)
 
@@ -570,6 +614,7 @@ def d3():
     L = 16
     ch = road_section("", 0, L) + bollards(L, 8)
     ch += device_row("Devices/Swing", 7.0, [None, {"shouldDelayStartRandomly": True, "minMaxStartingDelayAddition": [0, 1.2]}, {"startRotateDuration": 1.4}])
+    ch += arc_gems(7.0, SWING_Y, SWING_R, [30, 45], below=0.3)
     ch += gems([12.5, 14.0])
     piece("D3", "Swings, one per lane: a head meeting the socket at the bottom of its small swing is swung forward and thrown.", L, ch)
 
@@ -577,12 +622,13 @@ def d2():
     L = 22
     ch = road_section("", 0, L) + bollards(L, 11)
     ch += device_row("Devices/ColoredWheel", 9.0, [None, {"shouldRewindEachTour": True}, {"shouldDelayStartRandomly": True, "minMaxStartingDelayAddition": [0, 3]}])
+    ch += arc_gems(9.0, WHEEL_Y, SOCKET_R, [50, 70, 90])
     # after the wheels a normaliser gate per lane takes every racer back to white
     for lx, name in zip(LANES, ("Right", "Mid", "Left")):
         ch.append(gate_node("Normalizer" + name, [lx, 0, 17.5], True))
     piece("D2", "Coloured wheels, one per lane: the gate before each wheel shows the right socket; a wrong colour throws the racer off. A white gate follows.", L, ch)
 
-if __name__ == "__main__":
+if __name__ == "__main__":  # other generators import the helpers above
     ferris_wheel()
     d1()
     swing()

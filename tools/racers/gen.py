@@ -29,6 +29,8 @@ y_spine = HIPS + SPINE; y_chest = y_spine + CHEST; y_neck = y_chest + NECKBASE
 y_head = y_neck + NECK_REST + HEAD_UP
 y_shoulder = y_chest + SHOULDER_Y
 y_hip = HIPS + HIP_Y
+# where trails are attached: behind the hips, from the hips body's centre
+TRAIL_POINT = (0, 0.02, -0.2)
 
 def bones():
     def arm(side, sx):
@@ -133,6 +135,12 @@ clips = [
         ch(P_UL("L"), swing=(-95, 0, 0), cycles=0.5), ch(P_UL("R"), swing=(-95, 0, 0), cycles=0.5),
         ch(P_LL("L"), swing=(120, 0, 0), cycles=0.5), ch(P_LL("R"), swing=(120, 0, 0), cycles=0.5),
         ch(P_UA("L"), start=(-90, 0, -10), end=(0, 0, -10)), ch(P_UA("R"), start=(-90, 0, 10), end=(0, 0, 10))])},
+    # An upgrade bought: a little hop with both arms thrown up and the fists flexed, then back to the pose it left.
+    {"name": "Flex", "length": 0.9, "loop": False, "channels": full([
+        ch(P_HIPS, swo=(0, 0.1, 0), cycles=0.5),
+        ch(P_UA("L"), start=(0, 0, -10), swing=(0, 0, -130), cycles=0.5), ch(P_UA("R"), start=(0, 0, 10), swing=(0, 0, 130), cycles=0.5),
+        ch(P_LA("L"), swing=(0, 0, -100), cycles=0.5), ch(P_LA("R"), swing=(0, 0, 100), cycles=0.5),
+        ch(P_LL("L"), swing=(30, 0, 0), cycles=0.5), ch(P_LL("R"), swing=(30, 0, 0), cycles=0.5)])},
     {"name": "Jump", "length": 0.5, "loop": False, "channels": full([
         ch(P_UL("L"), end=(-45, 0, 0)), ch(P_UL("R"), end=(-20, 0, 0)),
         ch(P_LL("L"), end=(70, 0, 0)), ch(P_LL("R"), end=(40, 0, 0)),
@@ -150,6 +158,7 @@ states = [
     {"name": "Lose1", "clip": "Slump"}, {"name": "Lose2", "clip": "Stomp"},
     {"name": "GetUpSupine", "clip": "GetUpSupine"}, {"name": "GetUpProne", "clip": "GetUpProne"},
     {"name": "Airborne", "clip": "Jump"}, {"name": "PushedBack", "clip": "PushedBack"},
+    {"name": "UpgradeSpeed", "clip": "Flex"},
 ]
 params = [{"name": n, "kind": "Float"} for n in ["Forward", "Turn", "Right", "Jump", "JumpLeg"]] + \
          [{"name": n, "kind": "Bool", "defaultValue": 1 if n == "OnGround" else 0} for n in ["Crouch", "OnGround", "IsStrafing", "isPushing", "DoubleJump"]]
@@ -158,6 +167,7 @@ transitions = [
     {"from": "Airborne", "to": "Grounded Directional", "parameter": "OnGround", "condition": "If", "duration": 0.15},
     {"from": "Grounded Directional", "to": "PushedBack", "parameter": "isPushing", "condition": "If", "duration": 0.08},
     {"from": "PushedBack", "to": "Grounded Directional", "parameter": "isPushing", "condition": "IfNot", "duration": 0.25},
+    {"from": "UpgradeSpeed", "to": "Grounded Directional", "condition": "ExitTimeOnly", "exitTime": 1, "duration": 0.2},
 ]
 
 def mesh(name, shape, mat, pos, size, euler=None):
@@ -298,14 +308,24 @@ def racer(kind):
     muscles[0]["pinnedColliders"] = [{"ref": "Puppet/Hips"}]
     muscles[0]["unpinnedColliders"] = [{"ref": "Puppet/Hips/Pelvis"}]
     muscles_objs[0]["children"].append({"name": "Pelvis", "layer": "Ragdoll", "components": [{"type": "BoxCollider", "enabled": False, "fields": {"_size": v(0.38, 0.22, 0.26)}}]})
+    muscles_objs[0]["children"].append({"name": "TrailPoint", "position": v(*TRAIL_POINT)})
+    # the gem collector rides on the hips: a walking racer takes gems up to about 1.45 above the road
+    muscles_objs[0]["children"].append({"name": "Collector", "layer": "Ragdoll", "components": [
+        {"type": "SphereCollider", "fields": {"_isTrigger": True, "_radius": 0.5}}, {"type": "CollectCollectible"}]})
 
-    body_meshes = []; secondary = []
+    body_meshes = []; secondary = []; limbs = []; plugs = []
     for o in muscles_objs:
         for c in o["children"]:
             if "mesh" not in c: continue
             ref = {"ref": "Puppet/" + o["name"] + "/" + c["name"]}
-            (secondary if c["mesh"]["material"] == skin else body_meshes).append(ref)
-    body_meshes.append({"ref": "NeckMesh"})
+            mat = c["mesh"]["material"]
+            (secondary if mat == skin else body_meshes).append(ref)
+            if mat == body: limbs.append(ref)
+            if mat == plug: plugs.append(ref)
+    body_meshes.append({"ref": "NeckMesh"}); limbs.append({"ref": "NeckMesh"})
+    customizable = {"type": "Customizable", "fields": {"isBot": not hero,
+        "secondaryMeshRenderer": secondary, "bodyMeshRenderer": limbs, "plugMeshRenderer": plugs,
+        "headTransform": {"ref": "Puppet/Head"}, "trailInstanceParent": {"ref": "Puppet/Hips/TrailPoint"}}}
 
     # the hero's level companion: coin counter, camera follow point (behind and above, looking down the lane)
     # and the camera presets the course's camera changers ask for, each a pose relative to the hero
@@ -346,6 +366,7 @@ def racer(kind):
                 "rotatingParentT": {"ref": "Character/" + P_PIVOT}, "headBone": {"ref": "Character/" + P_HEAD},
                 "minLength": 0.25, "maxLength": 0.85,
                 "neckVisual": {"ref": "NeckMesh"}, "neckStart": {"ref": "Puppet/Chest/NeckStart"}, "neckEnd": {"ref": "Puppet/Head/NeckEnd"}}},
+            customizable,
         ] + companion,
         "children": [
             {"name": "Controller", "layer": "Racer", **({} if hero else {"children": [name_tag()]}), "components": [
@@ -374,8 +395,66 @@ def racer(kind):
         ] + cam_children}
     return root
 
+def preview():
+    """The shop's display racer: the hero's rig and pieces without physics, each piece on the bone its body follows,
+    idling, walking in place while "CanGo" is set and cheering on "newSkin"."""
+    hero = racer("Hero")
+    puppet = next(c for c in hero["children"] if c["name"] == "Puppet")
+    muscle_pos = {m["name"]: m["position"] for m in puppet["children"]}
+    rig = bones()
+    def walk(node, parent_path, at):
+        path = (parent_path + "/" if parent_path else "") + node["name"]
+        world = [a + b for a, b in zip(at, node.get("position", [0, 0, 0]))]
+        yield path, node, world
+        for c in node.get("children", []):
+            yield from walk(c, path, world)
+    by_path = {p: (n, w) for p, n, w in walk(rig, "", [0, 0, 0])}
+    targets = {m["name"]: m["target"]["ref"].split("/", 1)[1] for m in puppet["components"][0]["fields"]["muscles"]}
+    for m in puppet["children"]:
+        bone, world = by_path[targets[m["name"]]]
+        off = [a - b for a, b in zip(muscle_pos[m["name"]], world)]
+        for c in m["children"]:
+            if "mesh" not in c and c["name"] != "TrailPoint": continue
+            piece = dict(c); piece["position"] = v(*[a + b for a, b in zip(off, c.get("position", [0, 0, 0]))])
+            bone.setdefault("children", []).append(piece)
+        if m["name"] == "Head":
+            bone.setdefault("children", []).append({"name": "HeadAnchor", "position": v(*off)})
+    pivot, _ = by_path[P_PIVOT]
+    pivot.setdefault("children", []).append(
+        {"name": "NeckMesh", "mesh": {"shape": "Cylinder", "material": "RacerHeroBody", "size": [0.12, NECK_REST, 0.12]}, "position": v(0, NECK_REST / 2, 0)})
+    secondary, limbs, plugs = [], [], []
+    for p, n, _ in walk(rig, "", [0, 0, 0]):
+        for c in n.get("children", []):
+            if "mesh" not in c: continue
+            ref = {"ref": "Character/" + p + "/" + c["name"]}
+            mat = c["mesh"]["material"]
+            if mat == "RacerHeroSkin": secondary.append(ref)
+            elif mat == "RacerHeroBody": limbs.append(ref)
+            elif mat == "RacerHeroPlug": plugs.append(ref)
+    preview_states = [{"name": "Idle", "clip": "Idle"}, {"name": "Walk", "clip": "Walk"}, {"name": "Cheer", "clip": "Cheer"}]
+    preview_params = [{"name": "CanGo", "kind": "Bool"}, {"name": "newSkin", "kind": "Trigger"}]
+    preview_transitions = [
+        {"from": "Idle", "to": "Walk", "parameter": "CanGo", "condition": "If", "duration": 0.2},
+        {"from": "Walk", "to": "Idle", "parameter": "CanGo", "condition": "IfNot", "duration": 0.2},
+        {"from": "Idle", "to": "Cheer", "parameter": "newSkin", "condition": "Trigger", "duration": 0.1},
+        {"from": "Walk", "to": "Cheer", "parameter": "newSkin", "condition": "Trigger", "duration": 0.1},
+        {"from": "Cheer", "to": "Idle", "condition": "ExitTimeOnly", "exitTime": 2, "duration": 0.25},
+    ]
+    used = {"Idle", "Walk", "Cheer"}
+    animator = {"type": "Animator", "fields": {"clips": [c for c in clips if c["name"] in used], "states": preview_states,
+        "parameters": preview_params, "transitions": preview_transitions, "defaultState": "Idle", "applyRootMotion": False}}
+    return {"name": "Preview", "components": [
+        {"type": "Customizable", "fields": {"secondaryMeshRenderer": secondary, "bodyMeshRenderer": limbs, "plugMeshRenderer": plugs,
+            "headTransform": {"ref": "Character/" + P_HEAD + "/HeadAnchor"}, "trailInstanceParent": {"ref": "Character/Hips/TrailPoint"}}}],
+        "children": [{"name": "Character", "components": [animator], "children": [rig]}]}
+
+
 def main():
     os.makedirs(OUT + "/Racers", exist_ok=True)
+    with open(f"{OUT}/Racers/Preview.json", "w") as f:
+        f.write("// The shop's display racer: the hero's look on its animated rig, no physics; skins and trails are put on it like on a racer.\n")
+        json.dump(preview(), f, indent=1)
+        f.write("\n")
     for kind in ("Hero", "Bot"):
         with open(f"{OUT}/Racers/{kind}.json", "w") as f:
             f.write(f"// The {'hero' if kind == 'Hero' else 'bot'} racer: controller capsule, animated rig, ragdoll with a plug head, head aim target.\n")
@@ -389,5 +468,5 @@ def main():
             json.dump({"color": c, "shader": "Lit"}, f); f.write("\n")
     print("ok")
 
-if __name__ == "__main__":
+if __name__ == "__main__":  # vehicle.py imports the rig above
     main()

@@ -48,9 +48,17 @@ def sparks():
         "StartSize": 0.09, "StartColor": "#FFE95C", "ConeAngle": 80, "Gravity": 2, "Additive": True}}]}
 
 
+TIMING_ONLY = ("CollectCollectible",)  # parts of the timing racer that look for its racer state
+
+def strip_timing_parts(node):
+    node["components"] = [c for c in node.get("components", []) if c["type"] not in TIMING_ONLY]
+    for ch in node.get("children", []): strip_timing_parts(ch)
+
+
 def vehicle_racer(kind):
     hero = kind == "Hero"
     r = gen.racer("Hero" if hero else "Bot")
+    strip_timing_parts(r)
     r["name"] = "Vehicle" + kind
     timing = comp(r, "TimingCharacterScript")
     f = timing["fields"]
@@ -136,6 +144,7 @@ def recolour(node, mapping):
 
 def robot():
     r = gen.racer("Bot")
+    strip_timing_parts(r)
     r["name"] = "Robot"
     scale_tree(r, ROBOT_SCALE)
     recolour(r, {"RacerBotBody": "RobotMetal", "RacerBotSkin": "VehicleBody", "RacerBotPlug": "RobotMetal", "RacerProng": "ElectricCoil", "RacerEye": "ElectricArc"})

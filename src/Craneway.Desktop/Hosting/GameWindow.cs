@@ -1,12 +1,13 @@
 using Craneway.Engine.Diagnostics;
+using Craneway.Engine.Hosting;
 using Raylib_cs;
 
 namespace Craneway.Desktop.Hosting;
 
-/// <summary>Opens and closes the one Raylib window: resizable, no vsync, Escape not bound to closing.</summary>
+/// <summary>Opens and closes the one Raylib window: resizable, no vsync, Escape not bound to closing, at the remembered size.</summary>
 internal static class GameWindow
 {
-    public static bool TryOpen(DesktopOptions options)
+    public static bool TryOpen(DesktopOptions options, WindowState window)
     {
         if (DisplayProbe.WhyNoWindow() is { } reason)
         {
@@ -18,7 +19,7 @@ internal static class GameWindow
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             // Keep running while minimised (Raylib would otherwise block), so the game hears that it was paused.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            Raylib.InitWindow(window.Width, window.Height, options.Title);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -31,7 +32,7 @@ internal static class GameWindow
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
         Raylib.SetTargetFPS(0); // the host paces frames itself
         return true;
     }

@@ -67,10 +67,56 @@ internal sealed class EffectsRenderer
                 var rr = _right * c + _up * s;
                 var uu = _up * c - _right * s;
                 var centre = ps.WorldPosition(p);
-                Quad(centre - rr - uu, centre + rr - uu, centre + rr + uu, centre - rr + uu, color, color);
+                DrawShape(ps.Shape, centre, rr, uu, color);
             }
         }
         Rlgl.End();
+    }
+
+    // Unit outlines, x along the particle's right and y along its up, within the square of half-size 1.
+    private static readonly Vector2[] CircleRim = Rim(12, 1f, 1f);
+    private static readonly Vector2[] StarRim = Rim(10, 1f, 0.45f);
+    private static readonly Vector2[] DiamondRim = [new(0, 1), new(-0.7f, 0), new(0, -1), new(0.7f, 0)];
+    private static readonly Vector2[] TriangleRim = [new(0, 1), new(-0.9f, -0.6f), new(0.9f, -0.6f)];
+
+    /// <summary>Points round the centre, anticlockwise from the top, alternating between the outer and the inner radius.</summary>
+    private static Vector2[] Rim(int points, float outer, float inner)
+    {
+        var rim = new Vector2[points];
+        for (int i = 0; i < points; i++)
+        {
+            float a = MathF.PI / 2 + i * MathF.Tau / points;
+            float r = i % 2 == 0 ? outer : inner;
+            rim[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        return rim;
+    }
+
+    /// <summary>A square as two triangles, any other shape as a fan round its centre.</summary>
+    private static void DrawShape(ParticleShape shape, Vector3 centre, Vector3 right, Vector3 up, EngineColor color)
+    {
+        var rim = shape switch
+        {
+            ParticleShape.Circle => CircleRim,
+            ParticleShape.Star => StarRim,
+            ParticleShape.Diamond => DiamondRim,
+            ParticleShape.Triangle => TriangleRim,
+            _ => null,
+        };
+        if (rim is null)
+        {
+            Quad(centre - right - up, centre + right - up, centre + right + up, centre - right + up, color, color);
+            return;
+        }
+        var c = RaylibConvert.ToRaylib(color);
+        var first = centre + right * rim[0].X + up * rim[0].Y;
+        var prev = first;
+        for (int i = 1; i <= rim.Length; i++)
+        {
+            var next = i == rim.Length ? first : centre + right * rim[i].X + up * rim[i].Y;
+            V(centre, c); V(prev, c); V(next, c);
+            prev = next;
+        }
     }
 
     private void DrawTrail(TrailRenderer t)

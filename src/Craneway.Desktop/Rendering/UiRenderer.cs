@@ -13,14 +13,17 @@ namespace Craneway.Desktop.Rendering;
 
 /// <summary>
 /// The UI over the 3D view: world-space canvases (projected where their object is, facing the camera) and then
-/// screen-space canvases by sort order, each subtree in hierarchy order; last, the haptic pulse as a brief glow
-/// round the window's edge.
+/// screen-space canvases by sort order, each subtree in hierarchy order; then the keyboard's focus ring; last, the
+/// haptic pulse as a brief glow round the window's edge.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
     private const int RoundedSegments = 8;
     private const float PulseSeconds = 0.25f;
     private const float PressedDarken = 0.8f;
+    /// <summary>Gap between the focused widget and its ring, the ring and its rim, in pixels at canvas scale 1.</summary>
+    private const float RingGap = 10f, RingWidth = 7f, RingEdge = 3f;
+    private const float RingPulsePerSecond = 1.6f;
 
     private readonly List<Canvas> _canvases = new();
     private readonly Utf8Buffer _text = new();
@@ -63,6 +66,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             DrawSubtree(canvas.Transform, canvas, new RectF(0, 0, screenWidth / _scale, screenHeight / _scale));
         }
         _canvases.Clear();
+        DrawFocusRing(runtime, screenWidth, screenHeight);
         DrawPulse(runtime, screenWidth, screenHeight);
     }
 
@@ -97,7 +101,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (image is { Enabled: true })
             {
                 bool pressed = obj.GetComponent<Selectable>() is { IsPressed: true };
-                DrawImage(image, screen, alpha, pressed);
+                DrawImage(image, screen, alpha, pressed, ui.Pivot, ClockwiseRoll(node));
             }
             var text = obj.GetComponent<Text>();
             if (text is { Enabled: true }) DrawText(text, screen, alpha);
@@ -106,7 +110,14 @@ internal sealed unsafe class UiRenderer : IDisposable
         for (int i = 0; i < node.ChildCount; i++) DrawSubtree(node.GetChild(i), canvas, own);
     }
 
-    private void DrawImage(Image image, Rectangle screen, float alpha, bool pressed)
+    /// <summary>The object's roll as a clockwise turn on screen, in degrees: a roll about the forward axis turns counter-clockwise.</summary>
+    private static float ClockwiseRoll(Transform node)
+    {
+        float z = node.LocalEulerAngles.Z;
+        return z == 0f ? 0f : 360f - z;
+    }
+
+    private void DrawImage(Image image, Rectangle screen, float alpha, bool pressed, Vector2 pivot, float roll)
     {
         var c = image.Color;
         if (pressed) c = new Engine.Maths.Color(c.R * PressedDarken, c.G * PressedDarken, c.B * PressedDarken, c.A);
@@ -115,6 +126,21 @@ internal sealed unsafe class UiRenderer : IDisposable
         float fill = image.Fill == FillMethod.None ? 1f : image.FillAmount;
         if (fill <= 0f) return;
 
+        // The pivot on screen (y down): the centre of a quarter fill and of a turned image.
+        var pivotAt = new Vector2(screen.X + pivot.X * screen.Width, screen.Y + (1f - pivot.Y) * screen.Height);
+        if (image.Fill == FillMethod.Radial90)
+        {
+            float outer = screen.Width;
+            float start = -90f + roll;
+            Raylib.DrawRing(pivotAt, outer * image.InnerRadius, outer, start, start + 90f * fill, 24, color);
+            return;
+        }
+        if (roll != 0f && image.Fill == FillMethod.None && image.Sprite is null)
+        {
+            var turned = new Rectangle(pivotAt.X, pivotAt.Y, screen.Width, screen.Height);
+            Raylib.DrawRectanglePro(turned, new Vector2(pivot.X * screen.Width, (1f - pivot.Y) * screen.Height), roll, color);
+            return;
+        }
         if (image.Fill == FillMethod.Radial && fill < 1f)
         {
             Raylib.BeginScissorMode((int)screen.X, (int)screen.Y, (int)MathF.Ceiling(screen.Width), (int)MathF.Ceiling(screen.Height));
@@ -164,6 +190,33 @@ internal sealed unsafe class UiRenderer : IDisposable
         float y = screen.Y + (screen.Height - measured.Y) / 2f;
         Raylib.DrawTextEx(_font, utf8, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
     }
+
+    /// <summary>
+    /// An orange ring with a thin white rim round the widget with the keyboard focus, its gap breathing a little so it
+    /// catches the eye; a widget that covers the whole screen gets it just inside the window's edge.
+    /// </summary>
+    private static void DrawFocusRing(Runtime runtime, int width, int height)
+    {
+        if (!UIEventSystem.TryGetFocusRing(out var rect, out float roundness)) return;
+        float scale = MathF.Max(0.5f, MathF.Min(width / 1080f, height / 1920f) * 2f);
+        float breathe = 0.5f + 0.5f * MathF.Sin((float)runtime.Clock.RealTime * MathF.Tau * RingPulsePerSecond);
+        float gap = (RingGap + 3f * breathe) * scale, stroke = RingWidth * scale, rim = RingEdge * scale;
+        var r = RaylibConvert.ToScreen(rect, height);
+        // Raylib draws the lines outward from the rectangle it is given.
+        var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        float inset = stroke + rim;
+        if (ring.X < inset && ring.Y < inset && ring.X + ring.Width > width - inset && ring.Y + ring.Height > height - inset)
+            ring = new Rectangle(inset, inset, width - 2 * inset, height - 2 * inset);
+        float radius = MathF.Max(roundness * MathF.Min(r.Width, r.Height) + gap, 12f * scale);
+        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(radius, ring), RoundedSegments * 2, stroke, RingColor);
+        var rimRect = new Rectangle(ring.X - stroke, ring.Y - stroke, ring.Width + 2 * stroke, ring.Height + 2 * stroke);
+        Raylib.DrawRectangleRoundedLinesEx(rimRect, Roundness(radius + stroke, rimRect), RoundedSegments * 2, rim, Color.White);
+    }
+
+    private static readonly Color RingColor = new(255, 138, 43, 255);
+
+    /// <summary>Raylib's roundness for a corner radius: the radius over half the shorter side.</summary>
+    private static float Roundness(float radius, Rectangle r) => MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)));
 
     /// <summary>The haptics stand-in made visible: a soft frame that fades over a quarter second.</summary>
     private static void DrawPulse(Runtime runtime, int width, int height)

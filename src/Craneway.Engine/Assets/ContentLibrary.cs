@@ -142,7 +142,10 @@ public sealed class ContentLibrary
         try
         {
             doc = JsonDocument.Parse(File.ReadAllBytes(file), JsonOptions);
-            return true;
+            if (JsonText.FindUndecodable(doc.RootElement) is not { } bad) return true;
+            doc.Dispose();
+            doc = null;
+            error = new ContentException(display, bad, "holds text that is not valid UTF-8 (save the file as UTF-8, and escape only whole characters)");
         }
         catch (JsonException e)
         {

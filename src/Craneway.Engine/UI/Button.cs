@@ -19,6 +19,8 @@ public sealed class Button : Selectable
         for (int i = 0; i < OnClick.Length; i++) OnClick[i].Invoke();
     }
 
+    protected internal override void Submit() => Click();
+
     protected internal override void PointerUp(Vector2 point, RectF rect, bool inside)
     {
         if (inside) Click();

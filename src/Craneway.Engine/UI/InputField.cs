@@ -4,8 +4,9 @@ using Craneway.Engine.Assets;
 namespace Craneway.Engine.UI;
 
 /// <summary>
-/// A one-line text entry: a click focuses it, then typed characters are appended (up to
-/// <see cref="CharacterLimit"/>, 0 = no limit), Backspace deletes, Enter or a click elsewhere ends the edit.
+/// A one-line text entry: a click (or Enter with the keyboard focus) focuses it, then typed characters are appended
+/// (up to <see cref="CharacterLimit"/>, 0 = no limit), Backspace deletes; Enter, Tab, Escape or a click elsewhere
+/// ends the edit. The keys of the frame that focused it are not typed (the Enter or Space that opened it).
 /// The value is shown on <see cref="TextComponent"/>, the <see cref="Placeholder"/> while empty.
 /// </summary>
 public sealed class InputField : Selectable
@@ -17,6 +18,7 @@ public sealed class InputField : Selectable
     public EventBinding[] OnEndEdit = [];
 
     private string _value = "";
+    private int _focusedFrame = -1;
 
     public event Action<string>? EndEdit;
 
@@ -36,6 +38,7 @@ public sealed class InputField : Selectable
     {
         if (!IsInteractable()) return;
         IsFocused = true;
+        _focusedFrame = Runtime.Current.Clock.FrameCount;
         UIEventSystem.Focused = this;
         Show();
     }
@@ -55,11 +58,13 @@ public sealed class InputField : Selectable
         if (inside) Focus();
     }
 
+    protected internal override void Submit() => Focus();
+
     protected override void OnStart() => Show();
 
     protected override void OnFrame()
     {
-        if (!IsFocused) return;
+        if (!IsFocused || _focusedFrame == Runtime.Current.Clock.FrameCount) return;
         var keys = Runtime.Current.Input.Keyboard;
         if (keys.Typed.Length == 0 && keys.Backspaces == 0 && !keys.EnterPressed) return;
         string v = _value;

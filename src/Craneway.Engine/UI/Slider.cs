@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Craneway.Engine.UI;
 
-/// <summary>A horizontal value picker: dragging across it sets the value from the finger's position within it.</summary>
+/// <summary>
+/// A horizontal value picker: dragging across it sets the value from the finger's position within it; with the
+/// keyboard focus, Left and Right move it by <see cref="KeyStep"/> of its range.
+/// </summary>
 public sealed class Slider : Selectable
 {
     public float MinValue;
@@ -10,6 +13,10 @@ public sealed class Slider : Selectable
     public bool WholeNumbers;
     /// <summary>An image whose fill amount shows the value (optional).</summary>
     public Image? FillImage;
+    /// <summary>A knob whose anchors follow the value across the slider's width (optional).</summary>
+    public UIRect? Handle;
+    /// <summary>Fraction of the range one press of Left or Right moves (whole numbers move at least 1).</summary>
+    public float KeyStep = 0.1f;
 
     private float _value;
 
@@ -22,7 +29,9 @@ public sealed class Slider : Selectable
         {
             float v = Math.Clamp(value, MathF.Min(MinValue, MaxValue), MathF.Max(MinValue, MaxValue));
             if (WholeNumbers) v = MathF.Round(v);
-            if (FillImage is not null) FillImage.FillAmount = NormalizedValue(v);
+            float t = NormalizedValue(v);
+            if (FillImage is not null) FillImage.FillAmount = t;
+            if (Handle is not null) Handle.AnchorMin = Handle.AnchorMax = new Vector2(t, 0.5f);
             if (v == _value) return;
             _value = v;
             ValueChanged?.Invoke(v);
@@ -33,6 +42,16 @@ public sealed class Slider : Selectable
 
     protected internal override void PointerDown(Vector2 point, RectF rect) => SetFrom(point, rect);
     protected internal override void PointerDrag(Vector2 point, RectF rect) => SetFrom(point, rect);
+
+    protected internal override bool Nudge(int direction)
+    {
+        float step = (MaxValue - MinValue) * KeyStep;
+        if (WholeNumbers) step = MathF.Sign(step) * MathF.Max(1f, MathF.Abs(step));
+        // From the nearest step, so a dragged value lands on the grid.
+        float steps = step == 0f ? 0f : MathF.Round((_value - MinValue) / step);
+        Value = MinValue + (steps + direction) * step;
+        return true;
+    }
 
     private void SetFrom(Vector2 point, RectF rect)
     {

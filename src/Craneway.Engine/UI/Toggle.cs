@@ -3,7 +3,7 @@ using Craneway.Engine.Scene;
 
 namespace Craneway.Engine.UI;
 
-/// <summary>An on/off switch: a click flips it; its check mark object is shown while on.</summary>
+/// <summary>An on/off switch: a click or Enter flips it; its check mark object is shown while on.</summary>
 public sealed class Toggle : Selectable
 {
     public SceneObject? Checkmark;
@@ -25,6 +25,11 @@ public sealed class Toggle : Selectable
 
     protected internal override void PointerUp(Vector2 point, RectF rect, bool inside)
     {
-        if (inside && IsInteractable()) IsOn = !IsOn;
+        if (inside) Submit();
+    }
+
+    protected internal override void Submit()
+    {
+        if (IsInteractable()) IsOn = !IsOn;
     }
 }

@@ -9,6 +9,10 @@ namespace Craneway.Engine.UI;
 /// (or touch-catching image) under it in the top-most screen canvas, skipping subtrees whose canvas group does not
 /// block touches; an interactable widget then gets the drag and the release. A finger that went down over the UI
 /// is marked consumed until it is released, so gameplay can ignore it; a press beside every widget reaches the game.
+/// The keyboard reaches the same widgets (<see cref="KeyboardNavigator"/>): Tab, Shift+Tab and the arrows move a
+/// visible focus ring, Enter presses. Space presses the focused widget only while a card covers the screen or the
+/// game does not use Space as its press (<see cref="TouchInput.PressKeyPlays"/>); otherwise it stays the game's press.
+/// While an input field takes typing, Space types, Tab ends the edit and moves on, and Escape ends it.
 /// </summary>
 public sealed class UIEventSystem
 {
@@ -16,6 +20,7 @@ public sealed class UIEventSystem
     private Selectable? _pressed;
     private Canvas? _pressedCanvas;
     private bool _captured;
+    private readonly KeyboardNavigator _keys = new();
 
     private UIEventSystem() { }
 
@@ -30,7 +35,43 @@ public sealed class UIEventSystem
     {
         var input = Runtime.Current.Input;
         if (input.Router?.Target is UIEventSystem) return;
-        input.Router = new UIEventSystem().Route;
+        var system = new UIEventSystem();
+        input.Router = system.Route;
+        input.PressKeyRouter = system.ClaimPressKey;
+    }
+
+    /// <summary>The widget with the keyboard focus (ring shown or not), or null.</summary>
+    public static Selectable? KeyboardFocus => Current?._keys.Focus;
+
+    /// <summary>The focus ring is shown (after a navigation key, until the pointer is pressed).</summary>
+    public static bool FocusRingVisible => Current?._keys.Visible ?? false;
+
+    /// <summary>Gives <paramref name="widget"/> the keyboard focus, with the ring shown or not (a card opened by a key shows it).</summary>
+    public static void Select(Selectable? widget, bool showRing) => Current?._keys.Select(widget, showRing);
+
+    /// <summary>The focus ring's rectangle in screen pixels (y up) and its widget's corner rounding, when it is shown.</summary>
+    public static bool TryGetFocusRing(out RectF screen, out float roundness)
+    {
+        screen = default;
+        roundness = 0f;
+        return Current is { } c && c._keys.TryGetRing(out screen, out roundness);
+    }
+
+    private bool ClaimPressKey(TouchInput input) => _focused is not null || _keys.ClaimPressKey(input);
+
+    private void Keyboard(TouchInput input)
+    {
+        if (_focused is not { } field)
+        {
+            _keys.Frame(input.Keyboard);
+            return;
+        }
+        if (input.TakeBack()) field.Unfocus();
+        else if (input.Keyboard.IsPressed(Key.Tab))
+        {
+            field.Unfocus();
+            _keys.TabFrom(field, input.Keyboard.IsDown(Key.Shift));
+        }
     }
 
     /// <summary>The widget or touch-catching image at a screen point (pixels, y up), or null.</summary>
@@ -38,6 +79,7 @@ public sealed class UIEventSystem
 
     private bool Route(TouchInput input)
     {
+        Keyboard(input);
         if (input.Fingers.Count == 0)
         {
             Release();
@@ -50,6 +92,7 @@ public sealed class UIEventSystem
                 Release();
                 var hit = Find(f.ScreenPosition, out var canvas, out var rect);
                 if (_focused is not null && !ReferenceEquals(hit, _focused)) _focused.Unfocus();
+                _keys.PointerDown(hit as Selectable);
                 _captured = hit is not null;
                 if (hit is Selectable s && s.IsInteractable())
                 {
@@ -104,17 +147,8 @@ public sealed class UIEventSystem
     private Component? Find(Vector2 screen, out Canvas? canvas, out RectF rect)
     {
         var app = Runtime.Current.App;
-        var registry = Runtime.Current.Render.Canvases;
-        _sorted.Clear();
-        for (int i = 0; i < registry.Count; i++)
-        {
-            var c = registry[i];
-            if (c.RenderMode != CanvasRenderMode.ScreenSpace) continue;
-            int at = _sorted.Count;
-            while (at > 0 && _sorted[at - 1].SortOrder < c.SortOrder) at--;
-            _sorted.Insert(at, c);
-        }
-        for (int i = 0; i < _sorted.Count; i++)
+        UILayout.ScreenCanvasesInDrawOrder(_sorted);
+        for (int i = _sorted.Count - 1; i >= 0; i--) // the one drawn last is on top
         {
             var c = _sorted[i];
             float s = c.ScaleFor(app.ScreenWidth, app.ScreenHeight);

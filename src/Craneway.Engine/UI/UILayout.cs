@@ -24,6 +24,21 @@ public static class UILayout
         return own is null ? parentRect : own.Layout(parentRect.Value);
     }
 
+    /// <summary>The screen-space canvases in drawing order: by sort order, in registration order among equals (reused list).</summary>
+    public static void ScreenCanvasesInDrawOrder(List<Canvas> into)
+    {
+        into.Clear();
+        var registry = Runtime.Current.Render.Canvases;
+        for (int i = 0; i < registry.Count; i++)
+        {
+            var c = registry[i];
+            if (c.RenderMode != CanvasRenderMode.ScreenSpace) continue;
+            int at = into.Count;
+            while (at > 0 && into[at - 1].SortOrder > c.SortOrder) at--;
+            into.Insert(at, c);
+        }
+    }
+
     /// <summary>Product of the opacities of every canvas group from the object up to the canvas.</summary>
     public static float Alpha(Transform t)
     {

@@ -17,11 +17,17 @@ public static class GameLayers
     public const int CharacterController = 10;
     /// <summary>The vehicle race's vehicles.</summary>
     public const int Vehicle = 11;
+    /// <summary>The shop's display stage (the level-end skin offer films only this layer).</summary>
+    public const int SkinStage = 18;
+    /// <summary>The picture studio's sitters, seen only by its cameras.</summary>
+    public const int Studio = 19;
 
     public const string RacerName = "Racer";
     public const string RagdollName = "Ragdoll";
     public const string CharacterControllerName = "CharacterController";
     public const string VehicleName = "Vehicle";
+    public const string SkinStageName = "SkinStage";
+    public const string StudioName = "Studio";
 
     public static int RacerMask => 1 << Racer;
     public static int RagdollMask => 1 << Ragdoll;
@@ -36,6 +42,8 @@ public static class GameLayers
         Layers.Define(Ragdoll, RagdollName);
         Layers.Define(CharacterController, CharacterControllerName);
         Layers.Define(Vehicle, VehicleName);
+        Layers.Define(SkinStage, SkinStageName);
+        Layers.Define(Studio, StudioName);
     }
 
     /// <summary>Names the layers and sets the running world's collision table for them.</summary>

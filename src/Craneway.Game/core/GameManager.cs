@@ -229,10 +229,9 @@ public sealed class GameManager : Singleton<GameManager>
     public void LevelPassed()
     {
         CanInter = true;
-        // No background or trail manager exists yet to call here.
-        // No level-end rewards exist yet either; do what they do at once: close the screens and open the win screen.
-        UIManager.Instance?.CloseAll();
-        WinGame();
+        BGManager.I?.NormalStart();
+        if (TrailManager.I?.isTrailLevel ?? false) UIManager.Instance?.SetUI(UIState.TrailRewarded, false);
+        else LevelEndManager.I?.StartLevelEnd();
         if (LevelManager.LevelCount == ReviewLevelCount) ReviewHandler.I?.ShowReview();
         LevelManager.Instance?.IncLevelCount();
         AnalyticsManager.WinEvent(LevelManager.LevelCount - 1);
@@ -241,6 +240,7 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Fixes the payout (level coins × gem multiplier) and opens the win screen.</summary>
     public void WinGame()
     {
+        WinMultiSetter.I?.SetWinCarpan();
         isWin = true;
         ChangeCanPlay(false, false);
         ResetCameraOffset();
@@ -249,6 +249,7 @@ public sealed class GameManager : Singleton<GameManager>
         var ui = UIManager.Instance;
         ui?.SetWinCoin(lastLevelCoin.ToString());
         ui?.SetUI(UIState.Win, false);
+        ProgressBarManager.Instance?.SetWinProgressBar();
     }
 
     /// <summary>The hero finished behind a bot.</summary>
@@ -283,20 +284,17 @@ public sealed class GameManager : Singleton<GameManager>
         AnalyticsManager.RestartEvent(LevelManager.LevelCount);
     }
 
-    /// <summary>Bound to the win screen's claim button: pays the level's coins, then leaves the screen.</summary>
-    public void ClaimWinButton()
-    {
-        AddThisLevelNormalCoin();
-        WinToBeforeFunction();
-    }
-
     /// <summary>Leaves the end screen: covers the screen, builds the next level under the cover, uncovers.</summary>
     public void WinToBeforeFunction()
     {
+        LevelEndManager.I?.EndLevelEnd();
         CameraManager.I?.StartStopOverridingRot(false);
         StopUnlessWon();
+        WinMultiSetter.I?.CloseAll();
+        UpgradeManager.I?.CheckUpgrade();
         BeginReturn();
-        // No shop or ads manager exists yet for the shop's closing after the cover and the interstitial.
+        StartRoutine(CloseShopUnderCover());
+        if (IsInterAfterEndUI()) RewardedManager.Instance?.showInterstitial(isWin);
     }
 
     /// <summary>The same exit after a rewarded advertisement, paying the multiplied coins.</summary>
@@ -304,28 +302,28 @@ public sealed class GameManager : Singleton<GameManager>
     {
         StopUnlessWon();
         AddThisLevelRewardedCoin();
+        UpgradeManager.I?.CheckUpgrade();
         BeginReturn();
     }
 
     public void AddThisLevelNormalCoin()
     {
-        UIManager.Instance?.AddCoin(lastLevelCoin);
+        CoinWallet.Add(lastLevelCoin);
         lastLevelCoin = 0;
     }
 
-    /// <summary>Pays the level's coins times the win multiplier <see cref="multi"/>; one never drawn (below 1) pays them once.</summary>
+    /// <summary>Pays the level's coins times the win multiplier <see cref="multi"/>, held at the largest balance.</summary>
     public void AddThisLevelRewardedCoin()
     {
-        // Nothing draws the win multiplier yet (it stays 0); a claim never pays less than the base amount.
-        UIManager.Instance?.AddCoin(lastLevelCoin * Math.Max(multi, 1));
+        // Until an advert has first been available no multiplier is drawn (0): the claim then pays the coins once.
+        CoinWallet.Add((int)Math.Min((long)lastLevelCoin * Math.Max(multi, 1), int.MaxValue));
         lastLevelCoin = 0;
     }
 
     /// <summary>Called at the race ends that may show an interstitial (a bot's win, the plug-in at the level-end pole).</summary>
     public void Inter()
     {
-        if (IsInterAfterEndUI()) return;
-        // No ads manager exists yet to request the interstitial from.
+        if (!IsInterAfterEndUI()) RewardedManager.Instance?.showInterstitial(isWin);
     }
 
     /// <summary>Bound to the haptics button.</summary>
@@ -335,6 +333,14 @@ public sealed class GameManager : Singleton<GameManager>
         HapticsOutput.IsEnabled = isHapticEnabled;
         StoredSettings.SetInt(HapticKey, isHapticEnabled ? 1 : 0);
         UIManager.Instance?.SetHapticImage(isHapticEnabled);
+    }
+
+    // The shop closes once the cover is up.
+    private IEnumerator CloseShopUnderCover()
+    {
+        var tuning = TimingGameControl.I;
+        yield return new WaitSeconds((tuning?.fadeInGroupFadeInDuration ?? 1f) + (tuning?.fadeInGroupWinFadeInDelay ?? 1f));
+        ShopManager.Instance?.ToggleShop(false);
     }
 
     private void StopUnlessWon()
@@ -362,6 +368,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         // Fully covered: the level changes where the player cannot see it.
         ui?.SetUI(UIState.BeforeGame, true);
+        ProgressBarManager.Instance?.EndGame();
         ObjectPooler.I?.ResetPooler();
         UtilityRoutines.I?.StopAll();
         LevelManager.Instance?.SendNewLevel();

@@ -12,6 +12,9 @@ namespace Craneway.Game.Core;
 /// </summary>
 public sealed class TimingGameControl : Singleton<TimingGameControl>
 {
+    public const float DefaultTrailRewardedCanvasFadeInDur = 0.4f;
+    public const int DefaultBotCustomizationLevelTreshold = 14;
+
     public float collectibleHapticCooldown = 0.4f;
     public float maxBotSpawnTimeAfterStart = 3f;
     public float gameStartAfterPress = 3f;
@@ -30,8 +33,8 @@ public sealed class TimingGameControl : Singleton<TimingGameControl>
     public float fadeInGroupWinFadeOutDelay = 1f;
     public float fadeOutStartDelay = 2f;
     public float fadeOutStartDuration = 0.4f;
-    public float trailRewardedCanvasFadeInDur = 0.4f;
-    public int botCustomizationLevelTreshold = 14;
+    public float trailRewardedCanvasFadeInDur = DefaultTrailRewardedCanvasFadeInDur;
+    public int botCustomizationLevelTreshold = DefaultBotCustomizationLevelTreshold;
     public List<string> botFakeNames = new(BotNames.Defaults);
     public List<BotFlag> botFlags = new();
     public float plugShakeMagnitude = 5f;

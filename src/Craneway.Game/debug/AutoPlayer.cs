@@ -4,9 +4,11 @@ using Craneway.Engine;
 using Craneway.Engine.Maths;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Scene;
+using Craneway.Engine.Services;
 using Craneway.Engine.UI;
 using Craneway.Game.Core;
 using Craneway.Game.Level;
+using Craneway.Game.LevelEnd;
 using Craneway.Game.Meta;
 using Craneway.Game.Racer;
 using Craneway.Game.Services;
@@ -19,6 +21,8 @@ namespace Craneway.Game.Debug;
 /// A simple built-in player. It feeds the finger the way a player's hand would: taps the start area once the
 /// screen takes it, holds to walk, lets go while an obstacle is in front of the hero, and taps the end screen's
 /// button to go on. After each level it reports one line; after <see cref="levelsToPlay"/> levels it quits.
+/// It spends its coins before each race: an upgrade whenever it can afford one, a random skin otherwise. It claims
+/// a win normally, every <see cref="rewardedClaimEvery"/>th through the advert, and takes a full skin offer.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -30,6 +34,9 @@ public sealed class AutoPlayer : Component
     public float lookAhead = 3.0f;
     /// <summary>Once stopped for an obstacle, stand at least this long.</summary>
     public float minimumWait = 0.5f;
+
+    /// <summary>Every this many won levels it claims through the advert.</summary>
+    public int rewardedClaimEvery = 3;
 
     /// <summary>One line per finished level: number, result, coins won, seconds from the start press.</summary>
     public Action<string>? Report;
@@ -51,13 +58,33 @@ public sealed class AutoPlayer : Component
     public int RacesWithBots { get; private set; }
     public int HeroWinsWithBots { get; private set; }
     public int BotWins { get; private set; }
+    /// <summary>Gems the hero took over all levels played.</summary>
+    public int GemsCollected { get; private set; }
+    /// <summary>Fill minigames played, by verdict text.</summary>
+    public readonly Dictionary<string, int> MinigameVerdicts = new();
     /// <summary>Device rides and, when given a folder, pictures of the hero's moments.</summary>
     public readonly RaceWatch Watch = new();
+    /// <summary>Coins paid into the wallet and paid out of it.</summary>
+    public long CoinsEarned { get; private set; }
+    public long CoinsSpent { get; private set; }
+    public int SkinsBought { get; private set; }
+    public int SkinOffersTaken { get; private set; }
+    /// <summary>Trails kept from a trail level through the advert.</summary>
+    public int TrailsKept { get; private set; }
+    private int _trailCardsSeen;
+    public int RewardedClaims { get; private set; }
+    public int NormalClaims { get; private set; }
+    /// <summary>The upgrade levels when it first saw them and now: pole segments and gem multiplier.</summary>
+    public (int pole, float gems)? FirstUpgrades { get; private set; }
+    public (int pole, float gems) Upgrades { get; private set; }
+    public int UpgradesBought { get; private set; }
 
     private const int ObstacleMask = ~((1 << GameLayers.Racer) | (1 << GameLayers.Ragdoll));
     private readonly List<Collider> _hits = new(16);
     private bool _down;
     private bool _tapRelease;
+    private Vector2? _tapAt;
+    private bool _claimed;
     private float _standUntil;
     private float _raceStart = -1f;
     private bool _reported;
@@ -67,6 +94,9 @@ public sealed class AutoPlayer : Component
     private long _lastBytes;
     private long _lastTicks;
     private LevelScript? _building;
+    private LevelScript? _gaugeLevel;
+    private MinigameFillSetter? _gauge;
+    private int _minigamesAimed;
     private long _buildStart;
     /// <summary>Where this frame's finger is, when the race steers it; the usual press point otherwise.</summary>
     private Vector2? _steeredAt;
@@ -75,6 +105,20 @@ public sealed class AutoPlayer : Component
     /// <summary>Vehicle races run, and the places the hero reached in them (index 1 to 4).</summary>
     public int VehicleRaces { get; private set; }
     public readonly int[] VehicleRacePlaces = new int[5];
+    private int _firstLevels = -1;
+    // The skins owned when it pressed the random buy; −1 while no lottery of its runs.
+    private int _skinsBeforeBuy = -1;
+
+    protected override void OnCreate() => CoinWallet.Changed += CountCoins;
+
+    protected override void OnDestroy() => CoinWallet.Changed -= CountCoins;
+
+    private void CountCoins(int oldBalance, bool isAdd)
+    {
+        long change = (long)CoinWallet.Coins - oldBalance;
+        if (isAdd) CoinsEarned += change;
+        else CoinsSpent -= change;
+    }
 
     protected override void OnAfterFrame()
     {
@@ -82,7 +126,11 @@ public sealed class AutoPlayer : Component
         bool down = Decide();
         _down = down;
         var app = Runtime.Current.App;
-        Runtime.Current.Input.Feed(down, _steeredAt ?? new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * 0.35f), false);
+        // A button's tap presses and lifts over the button; the vehicle race steers its own finger; every other
+        // press is in the middle of the screen.
+        var at = _tapAt ?? _steeredAt ?? new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * 0.35f);
+        if (!down) _tapAt = null;
+        Runtime.Current.Input.Feed(down, at, false);
     }
 
     private bool Decide()
@@ -96,25 +144,33 @@ public sealed class AutoPlayer : Component
         var level = LevelManager.Instance?.GetLevel();
         if (gm is null || ui is null || level is null) return false;
         Watch.Frame(level, LevelManager.LevelCount + 1, Runtime.Current.Clock.Time);
+        // An advert covers the screen and takes every touch until it closes itself.
+        if (Runtime.Current.Services.Ads.Showing != AdvertKind.None) return false;
+        // A trail level's card: the trail tried on is kept through the advert on every other trail level, else skipped.
+        if (TrailManager.I is { trailRewardedCanvasGroup.SceneObject.ActiveInHierarchy: true } trails) return KeepOrSkipTrail(trails);
 
         if (EndScreen(ui) is { } end)
         {
             if (!_reported)
             {
                 Watch.EndScreen(end.result, Runtime.Current.Clock.Time);
-                ReportLevel(end.result, end.coins);
+                ReportLevel(end.result, end.coins, level.playerThirdPerson?.gemsCollected ?? 0);
+                if (Runtime.Current.App.QuitRequested) return false;
             }
             // The rating prompt comes over the win screen and takes every touch until it is answered.
             if (Runtime.Current.Scenes.FindFirstActive<ReviewCard>() is { IsShowing: true, notNow: { } notNow }) return TapButtonUnder(notNow);
+            if (end.result == "won" && LevelEndManager.I is { } levelEnd) return ClaimOrGoOn(levelEnd);
             return TapButtonUnder(end.root);
         }
         _reported = false;
+        _claimed = false;
 
         var hero = level.playerCharScript;
         if (!GameManager.CanPlay && !GameManager.isInCountdown)
         {
             // Before the game: tap the start area once the level is ready and the cover has gone.
             if (!gm.startable || !level._levelIsDone || hero is null || ui._beforeGame is not { ActiveInHierarchy: true }) return false;
+            if (Spend(out bool tapped)) return tapped;
             _raceStart = Runtime.Current.Clock.Time;
             _raceHasBots = LevelManager.Instance!.GetAreBotsActive();
             return Tap();
@@ -133,6 +189,7 @@ public sealed class AutoPlayer : Component
             _steeredAt = at;
             return pressed;
         }
+        if (Gauge(level) is { isRotating: true } gauge) return AimMinigame(gauge);
         if (hero.canPush != _heroCouldBePushed && !hero.canPush && !hero.isInVehicle) HeroPushes++;
         _heroCouldBePushed = hero.canPush;
         return !ObstacleAhead(hero);
@@ -153,8 +210,42 @@ public sealed class AutoPlayer : Component
         return null;
     }
 
-    private void ReportLevel(string result, int coins)
+    /// <summary>The level's fill minigame, looked up once per level.</summary>
+    private MinigameFillSetter? Gauge(LevelScript level)
     {
+        if (!ReferenceEquals(level, _gaugeLevel) || level.levelEnd is null)
+        {
+            _gaugeLevel = level.levelEnd is null ? null : level;
+            _gauge = level.GetComponentInChildren<MinigameFillSetter>(includeInactive: true);
+        }
+        return _gauge;
+    }
+
+    /// <summary>
+    /// Lets go, then taps as the arrow crosses the band it aims for this time: the perfect band, the OK band, and
+    /// outside both in turn, with a margin for the arrow's step between two frames.
+    /// </summary>
+    private bool AimMinigame(MinigameFillSetter gauge)
+    {
+        if (_down) return false;
+        const float margin = 2f;
+        float a = MathF.Abs(gauge.LocalZ);
+        bool inPerfect = a >= gauge.perfectInterval.X + margin && a <= gauge.perfectInterval.Y - margin;
+        bool inOk = a >= gauge.okInterval.X + margin && a <= gauge.okInterval.Y - margin;
+        bool outside = a < gauge.okInterval.X - margin || a > gauge.okInterval.Y + margin;
+        bool aimed = (_minigamesAimed % 3) switch { 0 => inPerfect, 1 => inOk && !inPerfect && !NearBand(a, gauge.perfectInterval, margin), _ => outside && a > margin };
+        if (!aimed) return false;
+        _minigamesAimed++;
+        return Tap();
+    }
+
+    private static bool NearBand(float a, Vector2 band, float margin) => a >= band.X - margin && a <= band.Y + margin;
+
+    private void ReportLevel(string result, int coins, int gems)
+    {
+        GemsCollected += gems;
+        if (_gauge is { Verdict.Length: > 0 } gauge && ReferenceEquals(_gaugeLevel, LevelManager.Instance?.GetLevel()))
+            MinigameVerdicts[gauge.Verdict] = MinigameVerdicts.GetValueOrDefault(gauge.Verdict) + 1;
         _reported = true;
         LevelsPlayed++;
         if (result == "won") LevelsWon++;
@@ -166,6 +257,7 @@ public sealed class AutoPlayer : Component
         }
         float seconds = _raceStart >= 0f ? Runtime.Current.Clock.Time - _raceStart : 0f;
         int number = LevelManager.LevelCount + (result == "won" ? 0 : 1); // a win has counted its level already
+        string minigame = _gauge is { Verdict.Length: > 0 } played ? $", minigame {played.Verdict}" : "";
         string vehicleRace = "";
         if (VehicleRaceSession.I?.hero is { } rider)
         {
@@ -173,14 +265,133 @@ public sealed class AutoPlayer : Component
             VehicleRacePlaces[Math.Clamp(rider.FinishPlace, 0, 4)]++;
             vehicleRace = $", vehicle race, place {rider.FinishPlace}";
         }
-        Report?.Invoke($"Level {number}: {result}, coins {coins}, {seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s{vehicleRace}");
+        Report?.Invoke($"Level {number}: {result}, coins {coins}, gems {gems}{minigame}{vehicleRace}, {seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s");
         if (levelsToPlay > 0 && LevelsPlayed >= levelsToPlay) Runtime.Current.App.Quit();
     }
 
     /// <summary>Taps the first interactable button under <paramref name="root"/> (the screen's button lock ends first).</summary>
-    private bool TapButtonUnder(SceneObject root)
+    private bool KeepOrSkipTrail(TrailManager trails)
     {
-        var button = root.GetComponentInChildren<Button>();
+        if (_trailCardsSeen % 2 == 0 && trails.trailRewardedBtn is { } keep && keep.IsInteractable() && TapButton(keep))
+        {
+            _trailCardsSeen++;
+            TrailsKept++;
+            return true;
+        }
+        if (trails.skipTrailRewardedBtn is not { } skip || !skip.IsInteractable() || !TapButton(skip)) return false;
+        _trailCardsSeen++;
+        return true;
+    }
+
+    private bool TapButtonUnder(SceneObject root) => TapButton(root.GetComponentInChildren<Button>());
+
+    /// <summary>The win's claim part: claims, now and then through the advert; then the skin offer: takes a full one.</summary>
+    private bool ClaimOrGoOn(LevelEndManager levelEnd)
+    {
+        if (levelEnd._skinOfferUI is { ActiveInHierarchy: true })
+        {
+            if (levelEnd._skinRewardedNextGO is { ActiveInHierarchy: true })
+            {
+                if (levelEnd._skinRewardedBTN is { } take && take.IsInteractable() && TapButton(take))
+                {
+                    SkinOffersTaken++;
+                    return true;
+                }
+                return TapButton(levelEnd._skinNormalBTN2);
+            }
+            return levelEnd._skinNextGO is { ActiveInHierarchy: true } && TapButton(levelEnd._skinNormalBTN);
+        }
+        if (_claimed || levelEnd._normalLevelEndUI is not { ActiveInHierarchy: true } || WinMultiSetter.I is not { } claims) return false;
+        bool viaAdvert = rewardedClaimEvery > 0 && LevelsWon % rewardedClaimEvery == 0;
+        if (viaAdvert && claims.winRewardedBTN is { } rewarded && rewarded.IsInteractable() && TapButton(rewarded))
+        {
+            RewardedClaims++;
+            _claimed = true;
+            return true;
+        }
+        if (!TapButton(claims.normalClaimBTN)) return false;
+        NormalClaims++;
+        _claimed = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Before a race: buys the cheaper upgrade it can afford by pressing its button, or else a random skin in the shop.
+    /// True while it is busy buying (<paramref name="tapped"/> when it pressed a button this frame).
+    /// </summary>
+    private bool Spend(out bool tapped)
+    {
+        tapped = false;
+        var upgrades = UpgradeManager.I;
+        if (upgrades is null) return false;
+        NoteUpgrades(upgrades);
+        var shop = ShopManager.Instance;
+        if (shop is { isOpnen: true }) return BuySkin(shop, out tapped);
+        var (button, cost) = CheaperUpgrade(upgrades);
+        if (button is not null && CoinWallet.CanPay(cost))
+        {
+            if (!button.SceneObject.ActiveInHierarchy) return false; // shown from the third level on
+            tapped = TapButton(button);
+            return true;
+        }
+        if (shop is null || !CanBuySkin(shop) || UIManager.Instance?._storeBtn is not { ActiveInHierarchy: true } store) return false;
+        tapped = TapButton(store.GetComponent<Button>());
+        return true;
+    }
+
+    /// <summary>In the open shop: the random buy while it can pay for one, waiting out each lottery; then the shop closes.</summary>
+    private bool BuySkin(ShopManager shop, out bool tapped)
+    {
+        tapped = false;
+        int owned = OwnedSkins();
+        if (_skinsBeforeBuy >= 0 && owned > _skinsBeforeBuy)
+        {
+            SkinsBought++;
+            _skinsBeforeBuy = -1;
+        }
+        if (shop.buyBtn is not { } buy || !buy.IsInteractable()) return true; // the shop fades in, or a lottery runs
+        if (_skinsBeforeBuy >= 0) return true;
+        if (CanBuySkin(shop))
+        {
+            tapped = TapButton(buy);
+            if (tapped) _skinsBeforeBuy = owned;
+            return true;
+        }
+        shop.CloseShop(); // the shop's close button
+        return true;
+    }
+
+    private static bool CanBuySkin(ShopManager shop) =>
+        PlayerData.Instance is { } owned && owned.CheckAnythinkToBuy(ShopType.one) && CoinWallet.CanPay(shop.GetCost());
+
+    private static int OwnedSkins() => PlayerData.Instance?.GetData().TypeOneShopObject.Count(static owned => owned) ?? 0;
+
+    /// <summary>The upgrade button of the cheaper track below its top, with its price; none when both are at the top.</summary>
+    private static (Button? button, int cost) CheaperUpgrade(UpgradeManager upgrades)
+    {
+        Button? best = null;
+        int cost = int.MaxValue;
+        if (upgrades.levelEndUpgrade < upgrades.levelEndUpgrades.Count - 1 && upgrades.levelEndUpgrades[upgrades.levelEndUpgrade].cost < cost)
+            (best, cost) = (upgrades.levelEndUpgradeButton, upgrades.levelEndUpgrades[upgrades.levelEndUpgrade].cost);
+        if (upgrades.gemUpgrade < upgrades.gemUpgrades.Count - 1 && upgrades.gemUpgrades[upgrades.gemUpgrade].cost < cost)
+            (best, cost) = (upgrades.gemUpgradeButton, upgrades.gemUpgrades[upgrades.gemUpgrade].cost);
+        return (best, cost);
+    }
+
+    private void NoteUpgrades(UpgradeManager upgrades)
+    {
+        if (upgrades.levelEndUpgrades.Count == 0 || upgrades.gemUpgrades.Count == 0) return;
+        var now = (upgrades.levelEndUpgrades[upgrades.levelEndUpgrade].levelEndSegmentCount, upgrades.gemUpgrades[upgrades.gemUpgrade].gemMultiplier);
+        int levels = upgrades.levelEndUpgrade + upgrades.gemUpgrade;
+        FirstUpgrades ??= now;
+        if (_firstLevels < 0) _firstLevels = levels;
+        Upgrades = now;
+        UpgradesBought = levels - _firstLevels;
+    }
+
+    /// <summary>Taps <paramref name="button"/> at its centre, as a finger would, when it takes a press.</summary>
+    private bool TapButton(Button? button)
+    {
         if (button is null || !button.IsInteractable()) return false;
         var rect = button.SceneObject.GetComponent<UIRect>();
         var canvas = button.SceneObject.GetComponentInParent<Canvas>();
@@ -188,9 +399,8 @@ public sealed class AutoPlayer : Component
         if (rect is null || canvas is null || UILayout.CanvasRect(rect, canvas, app.ScreenWidth, app.ScreenHeight) is not { } r) return false;
         if (_down) return false;
         float s = canvas.ScaleFor(app.ScreenWidth, app.ScreenHeight);
-        Runtime.Current.Input.Feed(true, new Vector2((r.X + r.Width * 0.5f) * s, (r.Y + r.Height * 0.5f) * s), false);
+        _tapAt = new Vector2((r.X + r.Width * 0.5f) * s, (r.Y + r.Height * 0.5f) * s);
         _tapRelease = true;
-        _down = true;
         return true;
     }
 

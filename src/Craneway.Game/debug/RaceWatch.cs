@@ -12,7 +12,8 @@ namespace Craneway.Game.Debug;
 /// <summary>
 /// Watches the racers of the running level for the built-in player: counts the rides of the hero and of the bots per
 /// device or vehicle kind and, given a folder, asks the host for pictures of the hero's notable moments (the race with
-/// the bots, each plug-in, the ride, the throw, the pole, the theme fill), once per level and kind.
+/// the bots, each plug-in, the ride, the throw, the pole, the first gem, a speed boost, the fill minigame and its
+/// verdict, the vehicle race's theme fill), once per level and kind.
 /// </summary>
 public sealed class RaceWatch
 {
@@ -33,6 +34,9 @@ public sealed class RaceWatch
     private readonly HashSet<string> _taken = new();
     private int _levelNumber;
     private bool _raceSeen;
+    private int _gems;
+    private MinigameFillSetter? _gauge;
+    private bool _gaugeLooked, _gaugeWasRotating;
 
     /// <summary>A readable name of a device kind.</summary>
     public static string Kind(TimingVehicle? device) => device switch
@@ -87,6 +91,24 @@ public sealed class RaceWatch
                 Photo(now + 0.35f, "throw");
             }
             _heroSnap = snap;
+        }
+        var hero3 = level.playerCharScript;
+        if (hero3 is not null && GameManager.CanPlay)
+        {
+            int gems = level.playerThirdPerson?.gemsCollected ?? 0;
+            if (gems > _gems) Photo(now + 0.15f, "gem");
+            _gems = gems;
+            if (hero3.GetAnimSpeed() > 2f) Photo(now + 0.6f, "speed boost");
+        }
+        if (!_gaugeLooked && level.levelEnd is not null)
+        {
+            _gaugeLooked = true;
+            _gauge = level.GetComponentInChildren<MinigameFillSetter>(includeInactive: true);
+        }
+        if (_gauge is not null && _gauge.isRotating != _gaugeWasRotating)
+        {
+            _gaugeWasRotating = _gauge.isRotating;
+            Photo(now + (_gauge.isRotating ? 0.08f : 0.3f), _gauge.isRotating ? "minigame" : "minigame verdict");
         }
         if (VehicleRaceSession.I is { } race) WatchVehicleRace(race, now);
         var bots = level.levelBots;
@@ -148,6 +170,9 @@ public sealed class RaceWatch
         _level = level;
         _levelNumber = levelNumber;
         _heroSnap = null;
+        _gems = 0;
+        _gauge = null;
+        _gaugeLooked = _gaugeWasRotating = false;
         Array.Clear(_botSnaps);
         _heroVehicle = null;
         Array.Clear(_botVehicles);

@@ -110,6 +110,12 @@ public class TimingVehicle : Component
 
     public bool GetIsControlling() => isControlling;
 
+    /// <summary>Lets the current rider pick up gems, or not.</summary>
+    protected void SetRiderCollects(bool canCollect)
+    {
+        if (currentCharScript.IsAlive()) currentCharScript!.canCollectCollectible = canCollect;
+    }
+
     public TimingCharacterScript? GetCurrentCharacterScript() => currentCharScript;
 
     /// <summary>The one place where the device takes (<paramref name="doControl"/>) or gives up a rider; a repeat does nothing.</summary>

@@ -11,6 +11,7 @@ using Craneway.Engine.Scene;
 using Craneway.Engine.Tweening;
 using Craneway.Game.Core;
 using Craneway.Game.LevelEnd;
+using Craneway.Game.Meta;
 using Craneway.Game.Racer;
 
 namespace Craneway.Game.Level;
@@ -55,6 +56,8 @@ public sealed class LevelScript : Component
     /// <summary>The hero's level companion (coin counter, camera follow point), on the same object as <see cref="playerCharScript"/>.</summary>
     [NonSerialized] public PlayerThirdPerson? playerThirdPerson;
     [NonSerialized] public List<PlatformScript> platformScripts = new();
+    /// <summary>The racers' wardrobes, bots first, then the hero's.</summary>
+    [NonSerialized] public List<Customizable> customizables = new();
     [NonSerialized] public int currentPlace = 1;
     /// <summary>Invoked once when every piece is placed and active; devices start on it.</summary>
     public Action? OnPlatformsInitiated;
@@ -102,6 +105,7 @@ public sealed class LevelScript : Component
         if (destroyedAny) yield return null;
 
         levelData = LevelManager.Instance?.GetLevelPrefabs() ?? new List<AssetReference>();
+        if (TrailManager.I is { } trails) trails.OnTrailLevelCheckEnd = null; // the new course's pickups register anew
         if (!_levelIsDone) _levelLenght = levelData.Count;
         if (levelData.Count < _levelLenght) _levelLenght = levelData.Count;
 
@@ -238,6 +242,7 @@ public sealed class LevelScript : Component
                 continue;
             }
             SetKinematic(charScript, true);
+            if (charScript.GetComponent<Customizable>() is { } botLook) customizables.Add(botLook);
             charScript.charPath = lane;
             botControl.SetLane(FirstBotLane + k);
             levelBots.Add(botControl);
@@ -251,6 +256,7 @@ public sealed class LevelScript : Component
             playerCharScript = hero.GetComponentInChildren<TimingCharacterScript>(includeInactive: true);
             if (playerCharScript is not null)
             {
+                if (playerCharScript.GetComponent<Customizable>() is { } heroLook) customizables.Add(heroLook);
                 SetKinematic(playerCharScript, true);
                 playerCharScript.charPath = rightPath;
                 _player = playerCharScript.hipRb?.Transform;
@@ -270,14 +276,33 @@ public sealed class LevelScript : Component
             }
         }
 
-        // The upgrades and the progress bar are set here once their managers exist; until then the pole keeps its
-        // authored height.
-        if (levelEndPoleDancer.IsAlive()) levelEndPoleDancer!.SetSegmentCount(levelEndPoleDancer.segmentCount);
+        if (UpgradeManager.I is { } upgrades)
+        {
+            upgrades.LoadUpgrades();
+            upgrades.CheckUpgrade();
+        }
+        else if (levelEndPoleDancer.IsAlive()) levelEndPoleDancer!.SetSegmentCount(levelEndPoleDancer.segmentCount); // without upgrades: the authored height
+        var bar = ProgressBarManager.Instance;
+        if (bar is not null && _start is not null && levelEnd is not null && _player is not null) bar.SetData(_start, levelEnd, _player);
         var flow = GameManager.I;
         flow?.OnRacersSpawned(this);
         flow?.ChangeCanPlay(false, true);
+        bar?.SetBeforeGameProgressBar();
         ThemeChanger.I?.ChangeTheme(currentTheme);
+        DressRacers();
         _levelIsDone = true;
+    }
+
+    /// <summary>The hero in the equipped skin and trail, the bots in theirs; then the level's trail decision.</summary>
+    private static void DressRacers()
+    {
+        var wardrobe = CustomizationManager.I;
+        int skins = wardrobe?.containers.Count ?? 0;
+        if (wardrobe is not null && skins > 0)
+            wardrobe.EquipCustomization(ShopType.one, StoredValues.GetInt(PlayerData.LastSelectedKey, 0, 0, skins - 1), true);
+        if (TrailManager.I is not { } trails) return;
+        trails.EquipSpecificTrail(StoredValues.GetInt(TrailManager.LastSelectedTrailKey, -1, -1, trails.trailList.Count - 1));
+        trails.TrailLevelCheck();
     }
 
     /// <summary>Brings waiting bot <paramref name="botIndex"/> (clamped) into the race, still held from playing.</summary>
@@ -426,6 +451,7 @@ public sealed class LevelScript : Component
         platformIndicesToPlatforms.Clear();
         levelBots.Clear();
         levelBotChars.Clear();
+        customizables.Clear();
         _start = levelEnd = _player = null;
         playerCharScript = null;
         playerThirdPerson = null;

@@ -118,7 +118,11 @@ public sealed class LevelEndPoleDancer : TimingVehicle
     {
         base.OnGainControl();
         if (!isCharBot) isActivated = true;
+        // The rod's own collector counts the end gems; the rider's would take them before the rise.
+        var ownCollector = currentCharScript?.GetComponentInChildren<CollectCollectible>();
+        if (ownCollector is not null) ownCollector.Enabled = false;
         if (currentCharScript?.charControlTiming is CharControlTiming control) control.isConstraintActive = false;
+        SetRiderCollects(false);
         MakeItReady();
     }
 
@@ -176,6 +180,7 @@ public sealed class LevelEndPoleDancer : TimingVehicle
     /// <summary>The climb to the top segment; the marks light as the indicator passes them.</summary>
     public void StartMove()
     {
+        SetRiderCollects(true);
         SetCollector(true);
         if (vehicleRb is null) return;
         float duration = moveDurationPerSegment * (segmentCount - 1);
@@ -234,6 +239,7 @@ public sealed class LevelEndPoleDancer : TimingVehicle
         var rider = currentCharScript;
         if (rider.IsAlive()) rider!.Win();
         DeactivateVehicle();
+        if (rider.IsAlive()) rider!.canCollectCollectible = false;
     }
 
     private void SetCollector(bool on)

@@ -82,6 +82,7 @@ public class LevelEndVehicle : TimingVehicle
     {
         base.OnGainControl();
         if (currentCharScript?.charControlTiming is CharControlTiming control) control.isConstraintActive = false;
+        SetRiderCollects(false);
         Move();
     }
 
@@ -185,6 +186,7 @@ public class LevelEndVehicle : TimingVehicle
     {
         if (!this.IsAlive()) return;
         isGettingDown = true;
+        SetRiderCollects(true);
         Move();
     }
 

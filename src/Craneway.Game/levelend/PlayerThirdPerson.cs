@@ -28,6 +28,8 @@ public sealed class PlayerThirdPerson : Singleton<PlayerThirdPerson>
     public Vector3 newLerpTargetPos;
     /// <summary>Coins of this level (gems, the level-end bonus, the win bonus), paid out at the win.</summary>
     public int thisLevelCoin;
+    /// <summary>Gems the hero took this level (their coins are in <see cref="thisLevelCoin"/>).</summary>
+    [NonSerialized] public int gemsCollected;
     /// <summary>The follow point tracks the hero while set.</summary>
     public bool doUpdateLerpTransform = true;
     [NonSerialized] public TimingCharacterScript? charScript;

@@ -22,6 +22,8 @@ public sealed class EnableAnimation : Component
     public float fadeDuration = 0.3f;
     /// <summary>Hides the object again when the fade has ended (a one-shot flash).</summary>
     public bool hideWhenDone;
+    /// <summary>Counts unscaled time, so it plays while game time stands still (the pause card).</summary>
+    public bool unscaledTime;
 
     private float _startedAt;
     private bool _running;
@@ -30,7 +32,7 @@ public sealed class EnableAnimation : Component
     protected override void OnEnable()
     {
         _group = GetComponent<CanvasGroup>();
-        _startedAt = GameTime.Now;
+        _startedAt = Now();
         _running = true;
         Apply(0f);
     }
@@ -38,12 +40,14 @@ public sealed class EnableAnimation : Component
     protected override void OnFrame()
     {
         if (!_running) return;
-        float elapsed = GameTime.Now - _startedAt;
+        float elapsed = Now() - _startedAt;
         Apply(elapsed);
         if (elapsed < MathF.Max(scaleDuration, fadeDuration)) return;
         _running = false;
         if (hideWhenDone) SceneObject.SetActive(false);
     }
+
+    private float Now() => unscaledTime ? (float)GameTime.RealTimeSinceStart : GameTime.Now;
 
     private void Apply(float elapsed)
     {

@@ -36,22 +36,21 @@ public static class SaveDataFormat
     public static SaveData? Decode(byte[] bytes, out string problem)
     {
         if (SizeProblem(bytes.Length) is { } size) return Fail(size, out problem);
-        SerializationRecord root;
+        var flags = new bool[Members.Length][];
         try
         {
             using var stream = new MemoryStream(bytes, writable: false);
-            root = NrbfDecoder.Decode(stream);
+            // Members are resolved lazily, so a broken reference can surface while they are read, not only while decoding.
+            SerializationRecord root = NrbfDecoder.Decode(stream);
+            if (root is not ClassRecord record) return Fail($"its root is a {root.RecordType} record, not a {RecordName} record", out problem);
+            if (record.TypeName.FullName != RecordName) return Fail($"it holds a {record.TypeName.FullName} record, not a {RecordName} record", out problem);
+            for (int i = 0; i < Members.Length; i++)
+                if (ReadFlags(record, Members[i], out flags[i]) is { } bad) return Fail(bad, out problem);
         }
-        catch (Exception e) when (e is SerializationException or NotSupportedException or EndOfStreamException or DecoderFallbackException)
+        catch (Exception e) when (e is SerializationException or NotSupportedException or IOException or DecoderFallbackException)
         {
             return Fail("it is not a readable MS-NRBF record: " + e.Message.TrimEnd('.'), out problem);
         }
-        if (root is not ClassRecord record) return Fail($"its root is a {root.RecordType} record, not a {RecordName} record", out problem);
-        if (record.TypeName.FullName != RecordName) return Fail($"it holds a {record.TypeName.FullName} record, not a {RecordName} record", out problem);
-
-        var flags = new bool[Members.Length][];
-        for (int i = 0; i < Members.Length; i++)
-            if (ReadFlags(record, Members[i], out flags[i]) is { } bad) return Fail(bad, out problem);
         problem = "";
         return new SaveData(flags[0], flags[1], flags[2]);
     }

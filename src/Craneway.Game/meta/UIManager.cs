@@ -12,11 +12,11 @@ using Craneway.Game.Services;
 
 namespace Craneway.Game.Meta;
 
-/// <summary>The main scene's screens, the coin wallet and its displays, and the small HUD pieces.</summary>
+/// <summary>The main scene's screens, the coin displays over the <see cref="CoinWallet"/>, and the small HUD pieces.</summary>
 public sealed class UIManager : Component
 {
-    public const string CoinKey = "Coin";
-    public const string TotalCoinKey = "totalCollectedCoinCount";
+    public const string CoinKey = CoinWallet.CoinKey;
+    public const string TotalCoinKey = CoinWallet.TotalCoinKey;
     public const string NameKey = "playerInputName";
     public const string DefaultName = "Player";
     public const string LevelPrefix = "关卡 ";
@@ -108,9 +108,9 @@ public sealed class UIManager : Component
     public Image? hapticEnabled;
     public Image? hapticDisabled;
 
-    /// <summary>Current balance; always equal to the stored "Coin" after an add or a reduce.</summary>
-    public int coinCount;
-    public int totalCollectedCoinCount;
+    /// <summary>Current balance: the wallet's.</summary>
+    public int coinCount => CoinWallet.Coins;
+    public int totalCollectedCoinCount => CoinWallet.TotalCollected;
     /// <summary>Start value of the count-up.</summary>
     public int oldCoinCount;
     public int lastRandomStringIndex = -1;
@@ -123,14 +123,20 @@ public sealed class UIManager : Component
     {
         _instance = this;
         fadeCanvasGroup?.SceneObject.SetActive(true); // the overlay starts visible; the game flow fades it out
+        CoinWallet.Changed += OnCoinsChanged;
+        CoinWallet.Refused += BumpCoin;
+    }
+
+    protected override void OnDestroy()
+    {
+        CoinWallet.Changed -= OnCoinsChanged;
+        CoinWallet.Refused -= BumpCoin;
     }
 
     protected override void OnEnable()
     {
         if (_loaded) return;
         _loaded = true;
-        coinCount = StoredValues.GetInt(CoinKey, 0, 0, int.MaxValue);
-        totalCollectedCoinCount = StoredValues.GetInt(TotalCoinKey, 0, 0, int.MaxValue);
         CoinTime(false);
         ApplyNameInput();
         PraiseParent()?.SetActive(false);
@@ -166,7 +172,7 @@ public sealed class UIManager : Component
         switch (state)
         {
             case UIState.BeforeGame:
-                // The background overlay (CloseBG) comes with the background visuals.
+                BGManager.I?.CloseBG();
                 if (blink && IsWin())
                 {
                     CoinTime(true);
@@ -181,6 +187,7 @@ public sealed class UIManager : Component
                 _upgradeBtn?.SetActive(levelCount > 1);
                 _upgradeBtn2?.SetActive(levelCount > 1);
                 _gidipGelenElObjesi?.SetActive(levelCount < hintLimit);
+                ShopManager.Instance?.BeforeGame();
                 yield return new WaitSeconds(ButtonGroupDelay);
                 _butonssdasd?.SetActive(true);
                 break;
@@ -214,7 +221,7 @@ public sealed class UIManager : Component
             case UIState.TrailRewarded:
                 if (_trailRewardedDelay > 0f) yield return new WaitSeconds(_trailRewardedDelay);
                 _trailLevelWinUI?.SetActive(true);
-                // The trail manager is told the screen opened once it exists.
+                TrailManager.I?.TrailRewardedPartOpened();
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(state));
@@ -254,38 +261,22 @@ public sealed class UIManager : Component
 
     // ---- wallet ----
 
-    /// <summary>Adds to the balance and the lifetime count; both stay within 0 … int.MaxValue rather than wrap.</summary>
-    public void AddCoin(int coinAmount)
-    {
-        oldCoinCount = coinCount;
-        coinCount = Math.Max(0, StoredValues.SaturatingAdd(coinCount, coinAmount));
-        totalCollectedCoinCount = Math.Max(0, StoredValues.SaturatingAdd(totalCollectedCoinCount, coinAmount));
-        StoredSettings.SetInt(CoinKey, coinCount);
-        StoredSettings.SetInt(TotalCoinKey, totalCollectedCoinCount);
-        CoinTime(true);
-    }
+    public void AddCoin(int coinAmount) => CoinWallet.Add(coinAmount);
 
-    public bool CanReduceCoin(int reducedAmount) => (long)coinCount - reducedAmount >= 0;
+    public bool CanReduceCoin(int reducedAmount) => CoinWallet.CanPay(reducedAmount);
 
     /// <summary>Pays <paramref name="reducedAmount"/>; with too few coins bumps the displays and changes nothing.</summary>
-    public bool ReduceCoin(int reducedAmount)
-    {
-        if (!CanReduceCoin(reducedAmount))
-        {
-            BumpCoin();
-            return false;
-        }
-        oldCoinCount = coinCount;
-        coinCount -= reducedAmount;
-        StoredSettings.SetInt(CoinKey, coinCount);
-        CoinTime(false);
-        // The upgrade buttons refresh here once the upgrade manager exists.
-        return true;
-    }
+    public bool ReduceCoin(int reducedAmount) => CoinWallet.Pay(reducedAmount);
 
     public int GetCoin() => coinCount;
 
     public int GetTotalCoinCollected() => totalCollectedCoinCount;
+
+    private void OnCoinsChanged(int oldBalance, bool isAdd)
+    {
+        oldCoinCount = oldBalance;
+        CoinTime(isAdd);
+    }
 
     /// <summary>Refreshes the coin displays: counted up after a win, at once otherwise.</summary>
     public void CoinTime(bool isAdd)
@@ -309,17 +300,18 @@ public sealed class UIManager : Component
     private IEnumerator CountUp()
     {
         yield return new WaitSeconds(CountUpWait);
+        int target = coinCount; // a later change restarts the count
         float t = 0f;
         while (true)
         {
             t += GameTime.Delta * CountUpRate;
             // In doubles: a float between two large balances can round past the int range.
-            WriteCoins((int)(oldCoinCount + ((double)coinCount - oldCoinCount) * Math.Clamp(t, 0f, 1f)));
+            WriteCoins((int)(oldCoinCount + ((double)target - oldCoinCount) * Math.Clamp(t, 0f, 1f)));
             yield return WaitEndOfFrame.Instance;
             if (t >= 1f) break;
         }
-        oldCoinCount = coinCount;
-        WriteCoins(coinCount);
+        oldCoinCount = target;
+        WriteCoins(target);
     }
 
     /// <summary>Writes both balance texts, only when the number shown changes.</summary>
@@ -372,6 +364,21 @@ public sealed class UIManager : Component
         parent?.SetActive(true);
     }
 
+    /// <summary>The win bar's unlock panel for <paramref name="levelPart"/>: the module unlocked now and, when there is one, the next.</summary>
+    public void ActivateUnlockUI(LevelPart levelPart)
+    {
+        cantUnlockUIPart?.SetActive(false);
+        if (leftUnlockStartName is not null) leftUnlockStartName.Value = levelPart.openName;
+        if (leftUnlockEndName is not null) leftUnlockEndName.Value = levelPart.openName;
+        if (rightUnlockName is not null) rightUnlockName.Value = levelPart.nextOpenName;
+        if (rightRemainingLevelText is not null) rightRemainingLevelText.Value = levelPart.remainingLevelCount.ToString();
+        leftUnlockScene?.SetActive(true);
+        leftUnlockUIPart?.SetActive(true);
+        bool next = levelPart.IsNextAvailable();
+        rightUnlockScene?.SetActive(next);
+        rightUnlockUIPart?.SetActive(next);
+    }
+
     /// <summary>Shows the "nothing to unlock" part of the win bar's unlock panel.</summary>
     public void DeactivateUnlockUI()
     {
@@ -392,6 +399,9 @@ public sealed class UIManager : Component
     {
         if (nameInputField is not null) StoredSettings.SetString(NameKey, nameInputField.Value);
     }
+
+    /// <summary>Bound to the store button: the shop lives in its own template, outside the HUD's tree.</summary>
+    public void OpenShopButton() => ShopManager.Instance?.OpenShop();
 
     /// <summary>Bound to the music toggle: the sound manager lives in its own template, outside the HUD's tree.</summary>
     public void ToggleMusicButton() => SoundManager.I?.ToggleMuteMusic();

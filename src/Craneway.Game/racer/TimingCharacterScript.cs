@@ -53,6 +53,8 @@ public class TimingCharacterScript : Component
     /// <summary>The secondary mesh pieces a skin recolours (the skin component comes with customization).</summary>
     public MeshRenderer[] secondaryMeshes = [];
     public bool isOnFoot = true;
+    /// <summary>The racer picks up gems only while set; the level-end devices switch it off and on.</summary>
+    public bool canCollectCollectible = true;
     public float rotateTargetY;
     public bool didFinish;
     public float animSpeed = 1f;
@@ -356,11 +358,19 @@ public class TimingCharacterScript : Component
 
     public float GetAnimSpeed() => charAnimThirdPerson?.GetAnimSpeed() ?? 1f;
 
-    /// <summary>Tints the secondary mesh through per-renderer overrides; the shared material is left alone.</summary>
+    /// <summary>
+    /// Tints the secondary mesh through per-renderer overrides; the shared material is left alone. White is no tint:
+    /// the parts show their skin's own colour again.
+    /// </summary>
     public void ChangeMaterialColor(Color color)
     {
+        bool plain = color == Color.White;
         for (int i = 0; i < secondaryMeshes.Length; i++)
-            if (secondaryMeshes[i].IsAlive()) secondaryMeshes[i].SetColorOverride(color);
+        {
+            if (!secondaryMeshes[i].IsAlive()) continue;
+            if (plain) secondaryMeshes[i].ClearColorOverride();
+            else secondaryMeshes[i].SetColorOverride(color);
+        }
     }
 
     public void OnCharFall()

@@ -42,6 +42,7 @@ public sealed class TimingTriggerLevelEnd : Component, ITriggerListener
         var counting = currentLevel.IsAlive() ? currentLevel!.GetCurrentTriggerWin() : null;
         (counting.IsAlive() ? counting! : this).AddToList(racer);
 
+        if (!racer.isBot) ProgressBarManager.Instance?.EndGame();
         if (!racer.isBot && lerpTargetT.IsAlive())
             CameraManager.I?.ChangeLerpTargetTransformTargetY(lerpTargetT, lerpTargetT, Vector3.Zero, lerpTargetT,
                 levelEndVehicle.IsAlive() ? levelEndVehicle!.vehicleRb?.Transform : null, CamTransSpeed);

@@ -78,7 +78,7 @@ public sealed class AdCard : Component
     protected override void OnFrame()
     {
         if (_ads is null || card is null || !card.ActiveSelf) return;
-        if (Runtime.Current.Input.BackPressed) _ads.CloseAdvert();
+        if (Runtime.Current.Input.TakeBack()) _ads.CloseAdvert();
         Refresh();
     }
 

@@ -3,18 +3,21 @@ using Craneway.Engine;
 using Craneway.Engine.Audio;
 using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Scene;
+using Craneway.Engine.Storage;
 using Craneway.Game.Core;
 
 namespace Craneway.Game.Services;
 
 /// <summary>
 /// Plays the game's sounds by name, each on its own player in the music or the sound-effect group, and mutes
-/// either group from its toggle. Both groups are on at every launch; the mute state is not stored.
+/// either group from its toggle. Both groups are on at every launch; the mute state is not stored. Each group's
+/// volume (0 to 1, from the settings card) is stored and sets the group's level while it is on.
 /// </summary>
 public sealed class SoundManager : Singleton<SoundManager>
 {
     public const string UnknownSoundMessage = "Ses adı yanlış  :  ";
-    public const float OnDecibels = 0f;
+    public const string MusicVolumeKey = "sound.musicVolume";
+    public const string SfxVolumeKey = "sound.sfxVolume";
 
     public MixerGroup musicGroup = MixerGroup.Music;
     public MixerGroup sfxGroup = MixerGroup.Effects;
@@ -23,6 +26,9 @@ public sealed class SoundManager : Singleton<SoundManager>
     public Sound[] sounds = [];
     public bool isMusicOn = true;
     public bool isSfxOn = true;
+    /// <summary>The music group's volume, 0 to 1; stored under <see cref="MusicVolumeKey"/>.</summary>
+    [NonSerialized] public float musicVolume = 1f;
+    [NonSerialized] public float sfxVolume = 1f;
 
     // Name → first catalogue entry of that name, built once on creation.
     private readonly Dictionary<string, Sound> _byName = new(StringComparer.Ordinal);
@@ -52,8 +58,10 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         if (_mixerReset) return;
         _mixerReset = true;
-        mainMixer.SetFloat(AudioMixer.MusicParameter, OnDecibels);
-        mainMixer.SetFloat(AudioMixer.EffectsParameter, OnDecibels);
+        musicVolume = StoredValues.GetFloat(MusicVolumeKey, 1f, 0f, 1f);
+        sfxVolume = StoredValues.GetFloat(SfxVolumeKey, 1f, 0f, 1f);
+        mainMixer.SetFloat(AudioMixer.MusicParameter, VolumeToDecibels(musicVolume));
+        mainMixer.SetFloat(AudioMixer.EffectsParameter, VolumeToDecibels(sfxVolume));
         // The game's music loops from the first moment of the main scene; its toggle mutes the group, not the player.
         for (int i = 0; i < sounds.Length; i++)
             if (sounds[i] is { isMusic: true, Loop: true, source: { } player }) player.Play();
@@ -87,16 +95,38 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void ToggleMuteMusic()
     {
         isMusicOn = !isMusicOn;
-        mainMixer.SetFloat(AudioMixer.MusicParameter, isMusicOn ? OnDecibels : AudioMixer.SilentDecibels);
+        mainMixer.SetFloat(AudioMixer.MusicParameter, isMusicOn ? VolumeToDecibels(musicVolume) : AudioMixer.SilentDecibels);
         Meta.UIManager.Instance?.SetMusicImage(isMusicOn);
     }
 
     public void ToggleMuteSFX()
     {
         isSfxOn = !isSfxOn;
-        mainMixer.SetFloat(AudioMixer.EffectsParameter, isSfxOn ? OnDecibels : AudioMixer.SilentDecibels);
+        mainMixer.SetFloat(AudioMixer.EffectsParameter, isSfxOn ? VolumeToDecibels(sfxVolume) : AudioMixer.SilentDecibels);
         Meta.UIManager.Instance?.SetSfxImage(isSfxOn);
     }
+
+    /// <summary>Sets and stores the music volume (clamped to 0 … 1); a muted group stays silent until it is switched on.</summary>
+    public void SetMusicVolume(float volume)
+    {
+        musicVolume = float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
+        StoredSettings.SetFloat(MusicVolumeKey, musicVolume);
+        if (isMusicOn) mainMixer.SetFloat(AudioMixer.MusicParameter, VolumeToDecibels(musicVolume));
+    }
+
+    public void SetSfxVolume(float volume)
+    {
+        sfxVolume = float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
+        StoredSettings.SetFloat(SfxVolumeKey, sfxVolume);
+        if (isSfxOn) mainMixer.SetFloat(AudioMixer.EffectsParameter, VolumeToDecibels(sfxVolume));
+    }
+
+    /// <summary>
+    /// A slider's 0 … 1 as the group's level: gain = volume², so half way is −12 dB and sounds about half as loud;
+    /// 0 is silent (−80 dB) and 1 is full (0 dB).
+    /// </summary>
+    public static float VolumeToDecibels(float volume) =>
+        volume <= 0f ? AudioMixer.SilentDecibels : MathF.Max(AudioMixer.SilentDecibels, 40f * MathF.Log10(MathF.Min(volume, 1f)));
 
     private AudioPlayer? Find(string name)
     {

@@ -69,7 +69,7 @@ public sealed class CharControlBot : CharControlTest, IPhasedBot
     protected override void OnStart()
     {
         base.OnStart();
-        // wired at merge: botMid = ProgressBarManager.I?.CopyMidMarker(this);
+        // wired at merge: ProgressBarManager.Instance?.SetBot(this); (its bar follows timing bots only, so this bot has no marker yet)
         foreach (var container in behaviourContainers) container.InitializeContainer();
         var root = GetComponentInParent<CharacterScript>()?.SceneObject ?? SceneObject;
         root.GetComponentsInChildren(_bodies, includeInactive: true);

@@ -3,6 +3,7 @@ using Craneway.Engine.Physics;
 using Craneway.Engine.Scene;
 using Craneway.Engine.Services;
 using Craneway.Game.Core;
+using Craneway.Game.Level;
 
 namespace Craneway.Game.VehicleRace;
 
@@ -29,7 +30,7 @@ public sealed class TriggerLevelEnd : Component, ITriggerListener
         if (layer < 0 || other.Layer != layer) return;
         var racer = other.SceneObject.GetComponentInParent<CharacterScript>();
         if (racer is null || racer.isBot) return;
-        // wired at merge: ProgressBarManager.I?.EndGame();
+        ProgressBarManager.Instance?.EndGame();
         HapticsOutput.Play(HapticKind.Success);
         ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.LevelEnd, Transform.Position, Transform.Rotation);
     }

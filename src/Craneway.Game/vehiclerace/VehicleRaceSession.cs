@@ -83,7 +83,9 @@ public sealed class VehicleRaceSession : Singleton<VehicleRaceSession>
         _holdHint = GameManager.I?._tapAndHoldObject;
         if (_holdHint.IsAlive() && _holdHint!.ActiveSelf) _holdHint.SetActive(false);
         else _holdHint = null;
-        // wired at merge: ProgressBarManager.I?.SetData(level._start, raceEnd, hero?.charControlTest?.Transform);
+        // The bar runs from the start to the arena's end and follows this race's hero.
+        if (level._start is { } start && raceEnd is not null && hero?.charControlTest?.Transform is { } runner)
+            ProgressBarManager.Instance?.SetData(start, raceEnd, runner);
     }
 
     /// <summary>

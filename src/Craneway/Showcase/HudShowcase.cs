@@ -7,16 +7,20 @@ using Craneway.Engine.Physics;
 using Craneway.Engine.Rendering;
 using Craneway.Engine.Scene;
 using Craneway.Engine.Services;
+using Craneway.Engine.Storage;
 using Craneway.Game.Core;
 using Craneway.Game.LevelEnd;
 using Craneway.Game.Level;
+using Craneway.Game.Meta;
 using Craneway.Game.Services;
 
 namespace Craneway.Showcase;
 
 /// <summary>
 /// The HUD template over a small sunny course with the hero standing at the start, cycling through every screen
-/// (see <see cref="HudShowcaseDirector"/>) so each can be looked at, with the rating prompt and a reminder banner over it.
+/// (see <see cref="HudShowcaseDirector"/>) so each can be looked at: the start cover, the upgrades, the advert card,
+/// the claim with its multiplier and the skin offer, with the rating prompt, a reminder banner, the pause card and
+/// the settings card over them.
 /// </summary>
 public sealed class HudShowcase : IShowcase
 {
@@ -25,6 +29,15 @@ public sealed class HudShowcase : IShowcase
     public IEnumerator Build(Craneway.Engine.Scene.Scene scene)
     {
         Stage(scene);
+        // The economy's screens: coins for one upgrade, the level-end screens, the advert gateway and its card.
+        StoredSettings.SetInt(CoinWallet.CoinKey, HudShowcaseDirector.StartingCoins);
+        var owned = scene.CreateObject("PlayerData");
+        owned.SetActive(false);
+        owned.AddComponent<PlayerData>()._shopOneTypeLenght = 12;
+        owned.SetActive(true);
+        foreach (string template in new[] { "UI/LevelEnd", "UI/AdCard", "UI/StartCover" })
+            if (Resources.Load(template) is { } t) scene.Instantiate(t);
+        scene.CreateObject(RewardedManager.ObjectName).AddComponent<RewardedManager>();
         scene.CreateObject("Director").AddComponent<HudShowcaseDirector>();
         yield break;
     }
@@ -68,6 +81,9 @@ public sealed class HudShowcase : IShowcase
             hero.AddComponent<PlayerThirdPerson>();
         }
         if (Resources.Load("UI/Hud") is { } hud) scene.Instantiate(hud);
+        if (Resources.Load("UI/TrailReward") is { } trailCard) scene.Instantiate(trailCard);
+        if (Resources.Load("UI/Pause") is { } pause) scene.Instantiate(pause);
+        if (Resources.Load("UI/Settings") is { } settingsCard) scene.Instantiate(settingsCard);
         if (Resources.Load("UI/Review") is { } review) scene.Instantiate(review);
         if (Resources.Load("UI/Toast") is { } toast) scene.Instantiate(toast);
         ScheduleDueReminder();

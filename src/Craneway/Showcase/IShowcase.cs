@@ -6,5 +6,7 @@ namespace Craneway.Showcase;
 public interface IShowcase
 {
     string Name { get; }
+    /// <summary>The showcase presses and drags itself; the window's pointer is not read.</summary>
+    bool DrivesInput => false;
     IEnumerator Build(Craneway.Engine.Scene.Scene scene);
 }

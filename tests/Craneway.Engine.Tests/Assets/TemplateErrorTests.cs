@@ -64,6 +64,7 @@ public sealed class TemplateErrorTests : IDisposable
         { """{ "overrides": [] }""", "$.overrides", "overrides belong to a node that nests a template" },
         { """{ "name": "A", }  }""", "$", "invalid JSON at line 1" },
         { """[ 1, 2 ]""", "$", "expected an object, found a list" },
+        { """{ "children": [ { "name": "\ud800" } ] }""", "$.children[0].name", "holds text that is not valid UTF-8" },
     };
 
     [Theory]
@@ -81,6 +82,16 @@ public sealed class TemplateErrorTests : IDisposable
         Assert.Contains(problem, single.Message);
         Assert.StartsWith($"Resources/Broken/Case.json: {jsonPath}: ", error.Message);
         Assert.DoesNotContain("   at ", error.Message);
+    }
+
+    [Fact]
+    public void BytesThatAreNotUtf8AreOneMessageNamingWhereTheyStand()
+    {
+        _content.Write("Broken/Bytes", "{}");
+        File.WriteAllBytes(Path.Combine(_content.Root, "Resources", "Broken", "Bytes.json"), [.. "{ \"tag\": \""u8, 0xC3, 0x28, .. "\" }"u8]);
+
+        Assert.False(_content.Library().TryLoad("Broken/Bytes", out _, out var error));
+        Assert.Equal("Resources/Broken/Bytes.json: $.tag: holds text that is not valid UTF-8 (save the file as UTF-8, and escape only whole characters)", error!.Message);
     }
 
     [Fact]

@@ -107,4 +107,36 @@ public class TouchInputTests
         Assert.True(input.Keyboard.IsDown(Key.T));
         Assert.False(input.Keyboard.IsPressed(Key.T));
     }
+
+    [Fact]
+    public void Space_is_a_press_at_the_centre_while_the_pointer_is_up_and_a_tap_shorter_than_a_frame_still_counts()
+    {
+        using var world = new TestWorld();
+        world.Runtime.App.SetScreenSize(540, 960);
+        var input = world.Runtime.Input;
+        var centre = new Vector2(270, 480);
+        var seen = new List<(FingerPhase, Vector2)>();
+        void Step()
+        {
+            world.Host.Frame();
+            foreach (var f in input.Fingers) seen.Add((f.Phase, f.ScreenPosition));
+        }
+
+        input.Keyboard.FeedPress(Key.Space); // pressed and let go between two frames
+        Step();
+        Step();
+        input.Keyboard.FeedKey(Key.Space, true);
+        Step();
+        input.Feed(true, new Vector2(10, 20), false); // the mouse joins in: still one finger, still Space's
+        Step();
+        input.Keyboard.FeedKey(Key.Space, false); // the mouse holds it on
+        Step();
+        input.Feed(false, new Vector2(10, 20), false);
+        Step();
+
+        Assert.Equal(
+            [(FingerPhase.Down, centre), (FingerPhase.Up, centre), (FingerPhase.Down, centre), (FingerPhase.Held, centre),
+             (FingerPhase.Held, new Vector2(10, 20)), (FingerPhase.Up, new Vector2(10, 20))],
+            seen);
+    }
 }

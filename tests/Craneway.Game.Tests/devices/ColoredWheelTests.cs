@@ -61,7 +61,7 @@ public class ColoredWheelTests
     }
 
     [Fact]
-    public void A_gate_tints_a_racer_once_and_a_normaliser_gate_tints_it_white()
+    public void A_gate_tints_a_racer_once_and_a_normaliser_gate_gives_it_back_its_skins_colour()
     {
         using var world = new RacerWorld();
         var hero = world.Spawn("Racers/Hero", Vector3.Zero);
@@ -73,12 +73,15 @@ public class ColoredWheelTests
         white.isNormalizer = true;
         var hip = hero.hipRb!.SceneObject.GetComponent<Engine.Physics.Collider>()!;
 
+        var skin = hero.secondaryMeshes[0].SharedMaterial!.Color;
+        Assert.NotEqual(Color.White, skin);
         gate.OnTriggerEnter(hip);
         Assert.Equal(red.Color, hero.secondaryMeshes[0].EffectiveColor);
         white.OnTriggerEnter(hip);
-        Assert.Equal(Color.White, hero.secondaryMeshes[0].EffectiveColor);
+        Assert.Equal(skin, hero.secondaryMeshes[0].EffectiveColor);
+        Assert.False(hero.secondaryMeshes[0].HasOverrides);
         gate.OnTriggerEnter(hip); // the same gate again: no second tint
-        Assert.Equal(Color.White, hero.secondaryMeshes[0].EffectiveColor);
+        Assert.Equal(skin, hero.secondaryMeshes[0].EffectiveColor);
         Assert.Single(gate.activatedChars);
     }
 }

@@ -103,7 +103,7 @@ public sealed class GameFlowTests
         Assert.Equal(expected, w.Flow.lastLevelCoin);
         Assert.Equal(expected.ToString(), w.Ui._coinGainedThisLevelTextWin!.Value);
 
-        w.Flow.ClaimWinButton();
+        w.Flow.AddThisLevelNormalCoin();
         Assert.Equal(5 + expected, w.Ui.coinCount);
         Assert.Equal(0, w.Flow.lastLevelCoin);
     }

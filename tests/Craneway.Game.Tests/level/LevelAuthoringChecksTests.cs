@@ -87,7 +87,7 @@ public sealed class LevelAuthoringChecksTests : IDisposable
         Assert.NotEmpty(holder.levels);
         Assert.All(holder.levels, l => Assert.InRange(l.GetLevel().Count, 1, LevelInFinalList.SlotCount));
         Assert.True(library.Exists(pool.Start!.Key) && library.Exists(pool.LevelEnd!.Key));
-        Assert.Equal(8, Resources.LoadAll<LevelModule>("Procedural").Count);
+        Assert.Equal(12, Resources.LoadAll<LevelModule>("Procedural").Count);
 
         var paths = SceneObject.Instantiate(library.LoadTemplate("Procedural/PathManager")).GetComponent<PathManager>()!;
         var lanes = new[] { paths._midPath, paths._rightPath, paths._leftPath, paths._midPath2, paths._rightPath2, paths._leftPath2 };
@@ -128,7 +128,7 @@ public sealed class LevelAuthoringChecksTests : IDisposable
     [Theory]
     [InlineData("bonus row with a normal piece", "level 4 is a bonus level but piece 1 'Pieces/Road' comes from no bonus row of the matrix")]
     [InlineData("normal row with a bonus piece", "level 2 is a normal level but piece 0 'Pieces/Gems' is a bonus piece")]
-    [InlineData("random range over a bonus row", "random level range (3, 5) holds bonus level 4: levels past the list would play it as a normal level")]
+    [InlineData("random ranges without a bonus row", "no random level range holds a bonus level: levels past the list have none to draw")]
     [InlineData("bonus name without a template", "bonus level 'Gone' has no template under Bonus/")]
     public void TheBonusCheckNamesEachFault(string fault, string problem)
     {
@@ -146,7 +146,7 @@ public sealed class LevelAuthoringChecksTests : IDisposable
             if (bonus && fault.StartsWith("bonus row")) level.Set(1, new AssetReference("Pieces/Road"), Color.Grey);
             holder.levels.Add(level);
         }
-        holder.randomLevelIntervals.Add(fault.StartsWith("random") ? new IntPair(3, 5) : new IntPair(0, 3));
+        holder.randomLevelIntervals.Add(fault.StartsWith("random") ? new IntPair(0, 3) : new IntPair(2, 5));
         string[] names = fault.StartsWith("bonus name") ? ["Treasure", "Gone"] : ["Treasure"];
 
         var problems = BonusCheck.Check(matrix, holder, names, _content.ResourcesPath);

@@ -44,6 +44,20 @@ public sealed class LevelLookupTests : IDisposable
         Assert.Same(_holder, LevelMatrixHolder.Instance);
     }
 
+    // Level counts 24, 29 … are bonus levels (every fifth level number): past the list they draw the bonus rows of the
+    // ranges (4 and 9 here), every other level a normal row.
+    [Theory]
+    [InlineData(24, new[] { 4, 9 })]
+    [InlineData(29, new[] { 4, 9 })]
+    [InlineData(23, new[] { 3, 5, 6, 7, 8 })]
+    [InlineData(25, new[] { 3, 5, 6, 7, 8 })]
+    public void PastTheListABonusLevelDrawsABonusRowAndANormalLevelANormalOne(int levelCount, int[] rows)
+    {
+        _holder.randomLevelIntervals = new() { new IntPair(3, 4), new IntPair(5, 9) };
+        var drawn = Enumerable.Range(0, 300).Select(_ => LevelAt(levelCount)).Distinct().Order();
+        Assert.Equal(rows, drawn);
+    }
+
     [Fact]
     public void WithoutARandomRangePastTheListReplaysTheLastLevel()
     {

@@ -134,6 +134,51 @@ public sealed class MainSceneTests : IDisposable
             Assert.False(SameRow(holder.levels[k - 1], holder.levels[k]), $"levels {k - 1} and {k} lay the same course");
     }
 
+    // Level numbers 25, 30, 35 … are bonus levels, in the baked list and past it, where the rows are drawn at random.
+    [Theory]
+    [InlineData(24)]
+    [InlineData(29)]
+    [InlineData(34)]
+    [InlineData(39)]
+    [InlineData(44)]
+    public void Every_fifth_level_lays_a_bonus_course_in_the_baked_list_and_past_it(int levelCount)
+    {
+        var holder = SceneObject.Instantiate(_library.LoadTemplate(LevelListFile.ResourcePath)).GetComponent<LevelMatrixHolder>()!;
+        var bonusPieces = holder.levels.Where((_, k) => LevelManager.IsBonusLevel(k)).SelectMany(l => l.GetLevel()).Select(r => r.Key).ToHashSet();
+        Assert.True(LevelManager.IsBonusLevel(levelCount));
+        for (int draw = 0; draw < 20; draw++)
+        {
+            Assert.All(holder.GetLevel(levelCount), piece => Assert.Contains(piece.Key, bonusPieces));
+            Assert.Contains(holder.GetLevel(levelCount + 1), piece => !bonusPieces.Contains(piece.Key));
+        }
+    }
+
+    // Announced on the win screen of the level named (the module's unlock index + 1), and laid in no level before it.
+    [Fact]
+    public void The_shipped_modules_announce_something_new_at_least_every_five_levels_through_the_first_thirty()
+    {
+        var modules = Resources.LoadAll<LevelModule>(LevelPartContainer.ModulesFolder);
+        var pool = _library.LoadTemplate(MainScene.TemplatePath).GetComponentInChildren<LevelManager>(includeInactive: true)!.levelThemePool;
+        LevelPartContainer.SetThemeUnlockables(modules, pool);
+        var announced = pool.SelectMany((theme, t) => theme.unlockableLevelParts.Select(p => (level: 5 * t + p.unlockLevelInTheme + 1, p.openName)));
+
+        Assert.Equal(new[]
+        {
+            (1, "Swing"), (4, "Bonus road"), (8, "Colour wheel"), (12, "Hammers"), (14, "Fill minigame"), (17, "Bridge"),
+            (21, "Speed boost"), (26, "Paddle wheels"),
+        }, announced);
+        var levels = announced.Select(a => a.level).Prepend(0).Append(31).ToList();
+        Assert.All(levels.Zip(levels.Skip(1)), gap => Assert.InRange(gap.Second - gap.First, 1, 5));
+
+        var holder = SceneObject.Instantiate(_library.LoadTemplate(LevelListFile.ResourcePath)).GetComponent<LevelMatrixHolder>()!;
+        foreach (var module in modules.Where(m => m.unlockLevelIndex >= 0))
+        {
+            var pieces = module.levelUnit!.unitPrefabs.Select(p => p.prefab!.Key).ToHashSet();
+            for (int k = 0; k <= module.unlockLevelIndex && k < holder.levels.Count; k++)
+                Assert.DoesNotContain(holder.levels[k].GetLevel(), r => pieces.Contains(r.Key));
+        }
+    }
+
     private static int CountInScene(Type type)
     {
         int n = 0;

@@ -119,12 +119,12 @@ public sealed class ThemeChangerTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedPoolHasFourThemesOfTwoPalettesThatRecolourTheShippedMaterials()
+    public void TheShippedPoolHasSevenThemesOfTwoPalettesThatRecolourTheShippedMaterials()
     {
         var pool = Resources.Load<ThemePool>("Themes/ThemePool")!;
-        Assert.Equal(4, pool.levelThemePool.Count);
+        Assert.Equal(7, pool.levelThemePool.Count);
         Assert.All(pool.levelThemePool, t => Assert.Equal(2, t.themeList.Count));
-        Assert.Equal(new[] { 1, 2, 3, 4 }, pool.levelThemePool.Select(t => t.themeEnvironmentIndexAtResources));
+        Assert.Equal(new[] { 1, 2, 3, 4, 1, 2, 3 }, pool.levelThemePool.Select(t => t.themeEnvironmentIndexAtResources));
 
         var changer = SceneObject.Instantiate(Resources.Load("Themes/ThemeChanger")!).GetComponent<ThemeChanger>()!;
         var ground = ContentLibrary.Current.GetMaterial("Ground");

@@ -32,6 +32,7 @@ public sealed class PoleRideScenarioTests : IDisposable
         var hero = level.playerCharScript!;
         var companion = level.playerThirdPerson!;
         int before = companion.thisLevelCoin;
+        int gemsBefore = companion.gemsCollected;
         // Plugged in before the fallback could declare the win without the ride.
         Assert.True(_host.RunUntil(() => pole!.isActivated, (int)(60 * TimingCharacterScript.PoleFallbackDelay)), "the hero never plugged into the pole");
         Assert.Equal(SeededOutcomes.LevelOnePole, (before, _game.Runtime.Clock.FrameCount));
@@ -39,7 +40,13 @@ public sealed class PoleRideScenarioTests : IDisposable
 
         Assert.True(_host.RunUntil(() => UIManager.Instance!._winUI!.ActiveInHierarchy, 60 * 20), "the ride did not end in a win");
         var tuning = TimingGameControl.I!;
-        Assert.Equal(before + tuning.bumpCupCoinGainCount + tuning.levelEndCoinGainCount, companion.thisLevelCoin);
+        // The arm's collector took end gems on the way up; they count like any gem.
+        int endGems = companion.gemsCollected - gemsBefore;
+        Assert.InRange(endGems, 3, 30);
+        Assert.False(hero.GetComponentInChildren<CollectCollectible>()!.Enabled); // the arm's collector took over
+        Assert.False(hero.canCollectCollectible); // and the released winner collects no more
+        int expected = before + tuning.bumpCupCoinGainCount + tuning.levelEndCoinGainCount + endGems * tuning.coinGainCount;
+        Assert.Equal(expected, companion.thisLevelCoin);
         Assert.Equal(1, LevelManager.LevelCount);
         Assert.Equal(pole!.segmentCount, pole.currentGostergeIndex);
         Assert.True(pole.levelEndPlatform!.SceneObject.ActiveSelf);
@@ -50,7 +57,7 @@ public sealed class PoleRideScenarioTests : IDisposable
         // The fallback finds the pole taken and adds nothing; the cup has grown to its full size.
         _host.RunFor(4f);
         Assert.Equal(pole.cupLastScale, pole.levelEndBall.LocalScale);
-        Assert.Equal(before + tuning.bumpCupCoinGainCount + tuning.levelEndCoinGainCount, companion.thisLevelCoin);
+        Assert.Equal(expected, companion.thisLevelCoin);
         Assert.Equal(1, LevelManager.LevelCount);
     }
 }

@@ -39,6 +39,7 @@ public sealed class StrikerTests
         Assert.Equal(striker.compareTransforms.Count, striker.currentGostergeIndex);
         Assert.All(striker.compareTransforms, m => Assert.True(m.GetChild(0).SceneObject.ActiveSelf));
         Assert.Equal(coins + 150, companion.thisLevelCoin);
+        Assert.Equal(0, companion.gemsCollected);
         Assert.True(striker.GetIsControlling());
 
         Assert.True(host.RunUntil(() => !striker.GetIsControlling(), 60 * 10), "the run down never ended in a release");
@@ -46,6 +47,8 @@ public sealed class StrikerTests
         Assert.Equal(start.Y, carriage.LocalPosition.Y, 3);
         Assert.Equal(striker.cupFirstScale * 1.5f, striker.cupTransform!.LocalScale);
         Assert.False(hero.charControlTiming.canPlay); // declared the winner
-        Assert.Equal(coins + 150, companion.thisLevelCoin); // the cup bonus once
+        // The cup bonus once, and the gems of the scale, taken on the way down only.
+        Assert.Equal(4, companion.gemsCollected);
+        Assert.Equal(coins + 150 + 4 * 10, companion.thisLevelCoin); // 10 a gem without a race tuning
     }
 }

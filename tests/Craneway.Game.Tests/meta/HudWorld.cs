@@ -16,12 +16,12 @@ using Craneway.Game.Tests.Level;
 namespace Craneway.Game.Tests.Meta;
 
 /// <summary>
-/// The shipped HUD template with its game flow, over the scene services it calls and a level holding a hero and
-/// two waiting bots (plain controllers; the level builds no course).
+/// The shipped HUD and level-end templates with the game flow, over the scene services they call, the owned items
+/// (twelve skins) and a level holding a hero and two waiting bots (the hero with the timing controller, bots that walk while they press; the level builds no course).
 /// </summary>
 public sealed class HudWorld : IDisposable
 {
-    public readonly Runtime Runtime = new(GameRuntimeOptions.For(seed: 1));
+    public readonly Runtime Runtime;
     public readonly HeadlessHost Host;
     /// <summary>Errors logged while it ran fail the test unless the test took them from here.</summary>
     public readonly LogLines Log = new();
@@ -31,13 +31,19 @@ public sealed class HudWorld : IDisposable
     public readonly TimingGameControl Tuning;
     public readonly UtilityRoutines Delays;
     public readonly PlayerThirdPerson Companion;
+    public readonly PlayerData Owned;
+    public readonly UpgradeManager Upgrades;
+    public readonly LevelEndManager LevelEnd;
+    public readonly WinMultiSetter Claims;
     public TimingCharacterScript Hero = null!;
     public readonly List<TimingCharacterScript> Bots = new();
 
     /// <param name="levelCount">The stored count of levels passed.</param>
     /// <param name="coins">The stored coin balance.</param>
-    public HudWorld(int levelCount = 0, int coins = 0)
+    /// <param name="dataPath">A data folder for the save file and the settings; none keeps them in memory.</param>
+    public HudWorld(int levelCount = 0, int coins = 0, string dataPath = "")
     {
+        Runtime = new Runtime(GameRuntimeOptions.For(seed: 1, dataPath));
         Host = new HeadlessHost(Runtime);
         GameContent.Prepare(); // as the game does before it reads content: the pieces look up their layers by name
         StoredSettings.SetInt(LevelManager.LevelKey, levelCount);
@@ -62,10 +68,20 @@ public sealed class HudWorld : IDisposable
         Levels.levelThemePool.Add(new ThemeList());
         services.SetActive(true);
 
+        var owned = scene.CreateObject("PlayerData");
+        owned.SetActive(false);
+        Owned = owned.AddComponent<PlayerData>();
+        Owned._shopOneTypeLenght = 12;
+        owned.SetActive(true);
+
         var hud = Resources.Load("UI/Hud") ?? throw new InvalidOperationException("UI/Hud is missing");
         var hudCopy = scene.Instantiate(hud);
         Ui = hudCopy.GetComponent<UIManager>()!;
         Flow = hudCopy.GetComponent<GameManager>()!;
+        Upgrades = hudCopy.GetComponent<UpgradeManager>()!;
+        var levelEnd = scene.Instantiate(Resources.Load("UI/LevelEnd") ?? throw new InvalidOperationException("UI/LevelEnd is missing"));
+        LevelEnd = levelEnd.GetComponent<LevelEndManager>()!;
+        Claims = levelEnd.GetComponent<WinMultiSetter>()!;
         Companion = scene.CreateObject("Companion").AddComponent<PlayerThirdPerson>();
         Host.Frame();
         PutRacers();
@@ -101,7 +117,7 @@ public sealed class HudWorld : IDisposable
         var script = racer.AddComponent<TimingCharacterScript>();
         script.isBot = asBot;
         script.hipRb = hips.AddComponent<RigidBody>();
-        script.charControlTiming = asBot ? WalkingBot(racer) : racer.AddComponent<CharControlTest>();
+        script.charControlTiming = asBot ? WalkingBot(racer) : racer.AddComponent<CharControlTiming>();
         return script;
     }
 

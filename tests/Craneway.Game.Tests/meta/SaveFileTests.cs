@@ -65,6 +65,9 @@ public sealed class SaveFileTests : IDisposable
     [InlineData("a member missing", "the SaveData record has no member TypeThreeShopObject")]
     [InlineData("over the size cap", "it is 65537 bytes, more than the 65536 a save file may have")]
     [InlineData("an over-long array", "member TypeTwoShopObject holds 1025 entries, more than the 1024 a kind may have")]
+    // Inputs the fuzzer found (tools/Craneway.Fuzz): the decoder threw on them.
+    [InlineData("found-bad-string-length", "it is not a readable MS-NRBF record: BinaryReader encountered an invalid string length")]
+    [InlineData("found-dangling-member", "it is not a readable MS-NRBF record: Invalid member reference")]
     public void An_unusable_file_is_kept_aside_with_a_warning_and_a_fresh_record_is_written(string kind, string reason)
     {
         byte[] original = Unusable(kind);
@@ -99,6 +102,7 @@ public sealed class SaveFileTests : IDisposable
             "a member missing" => NrbfClassWriter.Write(SaveDataFormat.LibraryName, "SaveData", [Skins(), new("TypeTwoShopObject", new bool[16])]),
             "over the size cap" => [.. valid, .. new byte[SaveDataFormat.MaxFileBytes + 1 - valid.Length]],
             "an over-long array" => NrbfClassWriter.Write(SaveDataFormat.LibraryName, "SaveData", [Skins(), new("TypeTwoShopObject", new bool[SaveDataFormat.MaxItems + 1]), Third()]),
+            _ when kind.StartsWith("found-") => Fixture(kind + ".nrbf"),
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
     }

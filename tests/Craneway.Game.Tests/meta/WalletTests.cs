@@ -78,4 +78,17 @@ public sealed class WalletTests
         Assert.Equal(150, w.Ui.GetCoin());
         Assert.Equal(100, w.Ui.GetTotalCoinCollected());
     }
+
+    [Fact]
+    public void Coins_paid_and_spent_while_no_screen_shows_them_are_kept()
+    {
+        using var runtime = new Engine.Runtime(new Engine.RuntimeOptions { Seed = 1 });
+
+        CoinWallet.Add(70);
+        Assert.False(CoinWallet.Pay(71));
+        Assert.True(CoinWallet.Pay(20));
+
+        Assert.Equal(50, StoredSettings.GetInt(UIManager.CoinKey, -1));
+        Assert.Equal(70, StoredSettings.GetInt(UIManager.TotalCoinKey, -1));
+    }
 }

@@ -24,6 +24,8 @@ public sealed class StoredValuesScenarioTests : IDisposable
         UIManager.CoinKey => UIManager.Instance!.GetCoin(),
         UIManager.TotalCoinKey => UIManager.Instance!.GetTotalCoinCollected(),
         GameManager.HapticKey => GameManager.I!.isHapticEnabled ? 1 : 0,
+        UpgradeManager.LevelEndUpgradeKey => UpgradeManager.I!.levelEndUpgrade,
+        UpgradeManager.GemUpgradeKey => UpgradeManager.I!.gemUpgrade,
         _ => throw new ArgumentException(key),
     };
 
@@ -36,6 +38,8 @@ public sealed class StoredValuesScenarioTests : IDisposable
     [InlineData(UIManager.CoinKey, -5, 0)]
     [InlineData(UIManager.TotalCoinKey, -5, 0)]
     [InlineData(GameManager.HapticKey, 7, 1)]
+    [InlineData(UpgradeManager.LevelEndUpgradeKey, 99, 4)] // the shipped table's top, as after the table shrank
+    [InlineData(UpgradeManager.GemUpgradeKey, -3, 0)]
     public void A_stored_int_outside_the_games_range_is_brought_into_it_with_one_warning(string key, int stored, int expected)
     {
         using var game = new ShippedGame(seed: 1, stored: () => StoredSettings.SetInt(key, stored)); // fails unless startable

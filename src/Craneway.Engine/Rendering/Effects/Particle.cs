@@ -22,3 +22,6 @@ public sealed class ParticleBurst
 }
 
 public enum SimulationSpace { Local, World }
+
+/// <summary>The outline of a drawn particle, inside the square of its size.</summary>
+public enum ParticleShape { Square, Circle, Diamond, Triangle, Star }

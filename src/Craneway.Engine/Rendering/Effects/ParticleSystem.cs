@@ -36,6 +36,8 @@ public sealed class ParticleSystem : Component, IRegistryItem
     /// <summary>Multiplies the start size over each particle's life (null keeps it).</summary>
     public Curve? SizeOverLife;
     public bool Additive;
+    /// <summary>The outline each particle is drawn with.</summary>
+    public ParticleShape Shape = ParticleShape.Square;
 
     private Particle[] _particles = [];
     private int _count;

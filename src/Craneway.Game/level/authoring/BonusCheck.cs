@@ -3,7 +3,7 @@ namespace Craneway.Game.Level;
 /// <summary>
 /// Authoring checks of the five-level rhythm: the bonus level names have templates, baked bonus rows (level counts
 /// 4, 9, 14 …) hold only pieces the matrix's bonus rows can produce, normal rows hold none of the bonus-only
-/// pieces, and the random ranges for levels past the list draw no bonus row. One line per problem.
+/// pieces, and the random ranges for levels past the list hold bonus rows and normal rows to draw. One line per problem.
 /// </summary>
 public static class BonusCheck
 {
@@ -38,10 +38,16 @@ public static class BonusCheck
         }
         if (!anyBonusRow) problems.Add($"the baked list of {holder.levels.Count} level(s) reaches no bonus level (level count 4)");
 
-        foreach (var range in holder.randomLevelIntervals)
-            for (int k = Math.Max(0, range.x); k <= range.y && k < holder.levels.Count; k++)
-                if (LevelManager.IsBonusLevel(k))
-                    problems.Add($"random level range {range} holds bonus level {k}: levels past the list would play it as a normal level");
+        // Past the list, every fifth level draws a bonus row of the ranges and the others a normal row.
+        int last = holder.levels.Count - 1;
+        if (holder.randomLevelIntervals.Count > 0)
+            foreach (bool bonus in new[] { true, false })
+            {
+                int rows = 0;
+                foreach (var range in holder.randomLevelIntervals) rows += LevelMatrixHolder.RowsOfKind(range, bonus, last);
+                if (rows == 0)
+                    problems.Add($"no random level range holds a {(bonus ? "bonus" : "normal")} level: levels past the list have none to draw");
+            }
         return problems;
     }
 

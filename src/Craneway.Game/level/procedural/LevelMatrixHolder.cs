@@ -36,8 +36,9 @@ public sealed class LevelMatrixHolder : Component
     }
 
     /// <summary>
-    /// A uniform pick of one configured range, then of an index in it (both ends included), limited to the list.
-    /// Without any range the last baked level is replayed.
+    /// A uniform pick of one configured range, then of an index in it (both ends included), limited to the list;
+    /// only rows of the level's own kind count, so a bonus level draws a bonus row and a normal level a normal one.
+    /// Ranges without a row of that kind are passed over. Without any range the last baked level is replayed.
     /// </summary>
     private int RandomIndexBeyondList(int levelIndex)
     {
@@ -47,9 +48,34 @@ public sealed class LevelMatrixHolder : Component
             Log.Error($"LevelMatrixHolder: level {levelIndex} is past the baked list and no random range is set; replaying level {last}");
             return last;
         }
-        var range = randomLevelIntervals[Rng.RangeInt(0, randomLevelIntervals.Count)];
-        int index = Rng.RangeInt(range.x, range.y + 1);
-        return Math.Clamp(index, 0, last);
+        bool bonus = LevelManager.IsBonusLevel(levelIndex);
+        int ranges = 0;
+        foreach (var r in randomLevelIntervals)
+            if (RowsOfKind(r, bonus, last) > 0) ranges++;
+        if (ranges == 0)
+        {
+            Log.Error($"LevelMatrixHolder: no random range holds a {(bonus ? "bonus" : "normal")} level for level {levelIndex}; replaying level {last}");
+            return last;
+        }
+        int pick = Rng.RangeInt(0, ranges);
+        foreach (var r in randomLevelIntervals)
+        {
+            int rows = RowsOfKind(r, bonus, last);
+            if (rows == 0 || pick-- > 0) continue;
+            int nth = Rng.RangeInt(0, rows);
+            for (int i = Math.Max(0, r.x); i <= Math.Min(r.y, last); i++)
+                if (LevelManager.IsBonusLevel(i) == bonus && nth-- == 0) return i;
+        }
+        return last;
+    }
+
+    /// <summary>Rows of range <paramref name="range"/> within the list that are bonus rows (or normal ones).</summary>
+    public static int RowsOfKind(IntPair range, bool bonus, int last)
+    {
+        int n = 0;
+        for (int i = Math.Max(0, range.x); i <= Math.Min(range.y, last); i++)
+            if (LevelManager.IsBonusLevel(i) == bonus) n++;
+        return n;
     }
 
     /// <summary>Regenerates the baked list with the scene's matrix.</summary>

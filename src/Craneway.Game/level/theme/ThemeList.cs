@@ -12,6 +12,8 @@ public sealed class ThemeList
     public const string ThemeLevelIndexKey = "themeLevelIndex";
 
     public List<ThemeScriptable> themeList = new();
+    /// <summary>The module unlocks this theme announces, built when the game starts.</summary>
+    [NonSerialized] public List<LevelPart> unlockableLevelParts = new();
     /// <summary>Number of the environment object under "ThemeObjects/".</summary>
     public int themeEnvironmentIndexAtResources = 1;
     /// <summary>Progress through the theme, 0 … 100.</summary>

@@ -8,6 +8,7 @@ using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
 using Craneway.Engine.UI;
 using Craneway.Game.Core;
+using Craneway.Game.Level;
 
 namespace Craneway.Game.Racer;
 
@@ -46,6 +47,9 @@ public class TimingBot : CharControlTiming, IPhasedBot
     public bool shouldOverrideToSwipe;
     [NonSerialized] public Text? nameText;
     [NonSerialized] public Image? flagSprite;
+    /// <summary>The bot's marker on the race progress bar (a copy of the hero's), and its place on the bar.</summary>
+    [NonSerialized] public Image? botMid;
+    [NonSerialized] public UIRect? botMidRect;
     public bool isBotPressing;
     [NonSerialized] public RoutineHandle checkStartStopRoutine;
     public float animCurveTimer;
@@ -92,8 +96,32 @@ public class TimingBot : CharControlTiming, IPhasedBot
     protected override void OnStart()
     {
         base.OnStart();
-        // The race progress bar's bot marker is made here once the progress bar exists.
+        var theme = LevelManager.Instance?.GetLevel()?.GetLevelTheme() ?? LevelManager.Instance?.currentTheme;
+        if (theme is null || MathF.Abs(theme.levelOpenPercentage - LevelManager.ThemeCompletePercentage) > float.Epsilon) MakeProgressMarker();
         InitializeContainers();
+    }
+
+    // The marker lives on the HUD, so it goes when the bot's level does.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (botMid.IsAlive()) SceneObject.Destroy(botMid!.SceneObject);
+    }
+
+    /// <summary>A copy of the hero's marker on the race progress bar, in a random colour with the bot picture.</summary>
+    private void MakeProgressMarker()
+    {
+        var bar = ProgressBarManager.Instance;
+        if (bar?._mid is not { } heroMarker || heroMarker.Transform.Parent is not { } parent) return;
+        var marker = SceneObject.Instantiate(heroMarker.SceneObject, parent);
+        botMidRect = marker.GetComponent<UIRect>();
+        botMid = marker.GetComponent<Image>();
+        if (botMid is not null)
+        {
+            botMid.Color = Color.FromHsv(Rng.RangeFloat(0f, 1f), Rng.RangeFloat(0f, 1f), Rng.RangeFloat(0f, 1f));
+            if (bar.botMidSprite is not null) botMid.Sprite = bar.botMidSprite;
+        }
+        bar.SetBot(this);
     }
 
     private void SetConstraint() => Constraint = true;
