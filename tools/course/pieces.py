@@ -566,11 +566,24 @@ def swing():
 
 PALETTE = ["Obstacles", "Gem", "Decor"]
 
+# One shape per palette colour, so the colours can be told apart without seeing them: circle, triangle, square.
+SHAPES = [("Circle", "Sphere", [0.3, 0.3, 0.3], None), ("Triangle", "Cone", [0.34, 0.32, 0.34], None), ("Square", "Box", [0.26, 0.26, 0.26], [0, 45, 0])]
+SIGN_SHAPES = [("Circle", "Cylinder", [0.32, 0.03, 0.32], [90, 0, 0]), ("Triangle", "Cone", [0.36, 0.32, 0.03], None), ("Square", "Box", [0.28, 0.28, 0.03], None)]
+
+def shape_marks(prefix, pos, shapes):
+    """The marks of a ColorShapeMarks: a white shape per palette entry at pos, all hidden until the wheel shows one."""
+    kids = [node(n, pos, size, "LaneMark", shape=mesh, euler=e, active=False) for n, mesh, size, e in shapes]
+    comp = {"type": "ColorShapeMarks", "fields": {"marks": [ref(prefix + n) for n, _, _, _ in shapes]}}
+    return comp, kids
+
 def colored_socket(name, pos, euler, body_path):
     path = f"{body_path}/{name}"
     snap = {"type": "TimingSnapRightWrong", "fields": {"jointTransform": ref(path + "/Joint"), "onLoseControlForceT": ref("Force"),
             "snapRenderer": ref(path + "/Plate"), "rendererMatIndex": 0}}
-    return socket(name, pos, euler, body_path, "Force", comps=[snap])
+    marks, kids = shape_marks(path + "/", [0, 0.42, 0], SHAPES)
+    s = socket(name, pos, euler, body_path, "Force", comps=[snap, marks])
+    s["children"] += kids
+    return s
 
 def colored_wheel():
     body = "Body"
@@ -580,7 +593,7 @@ def colored_wheel():
         ar = math.radians(a)
         socks.append(colored_socket(f"Socket{i}", [SOCKET_R * math.sin(ar), -SOCKET_R * math.cos(ar), 0], [0, 0, a], body))
     fire = math.radians(100)
-    gate = gate_node("Gate", [0, 0, -3.2], False)
+    gate = gate_node("Gate", [0, 0, -3.2], False, marks=True)
     t = {"name": "ColoredWheel",
          "components": [{"type": "TimingDonmeDolapColored", "fields": {
              "vehicleRb": ref(body), "cameraLerpTransform": ref("CamTarget"), "parentOfRigidbodies": ref(""),
@@ -599,16 +612,22 @@ def colored_wheel():
               for s in (-1, 1) for dz in (-1, 1)]}
     save_device("ColoredWheel", "A coloured wheel with three right-or-wrong sockets and, in front of it, the gate that shows the right colour.", t)
 
-def gate_node(name, pos, normalizer):
-    """A colour gate over one lane: two posts and a lintel carrying a coloured sign; the racer walks through under it."""
+def gate_node(name, pos, normalizer, marks=False):
+    """A colour gate over one lane: two posts and a lintel carrying a coloured sign (with the colour's shape on its
+    face when marks is set); the racer walks through under it."""
     fields = {"isNormalizer": normalizer, "colorChangerRenderer": ref(name + "/Sign")}
     if normalizer: fields["currentMat"] = "LaneMark"
-    return node(name, pos, comps=[{"type": "ColorChanger", "fields": fields},
-                                  {"type": "BoxCollider", "fields": {"_isTrigger": True, "_center": [0, 1.2, 0], "_size": [1.2, 2.4, 0.4]}}],
+    comps = [{"type": "ColorChanger", "fields": fields},
+             {"type": "BoxCollider", "fields": {"_isTrigger": True, "_center": [0, 1.2, 0], "_size": [1.2, 2.4, 0.4]}}]
+    kids = []
+    if marks:
+        comp, kids = shape_marks(name + "/", [0, 2.38, -0.07], SIGN_SHAPES)
+        comps.append(comp)
+    return node(name, pos, comps=comps,
                 children=[node("PostL", [-0.62, 1.35, 0], [0.14, 2.7, 0.14], "VehicleBody"), node("PostR", [0.62, 1.35, 0], [0.14, 2.7, 0.14], "VehicleBody"),
                           node("Lintel", [0, 2.72, 0], [1.38, 0.14, 0.2], "VehicleBody"),
                           node("Sign", [0, 2.38, 0], [1.1, 0.5, 0.1], "LaneMark" if normalizer else "Obstacles"),
-                          node("Sill", [0, 0.03, 0], [1.1, 0.04, 0.3], "LaneMark" if normalizer else "Checker")])
+                          node("Sill", [0, 0.03, 0], [1.1, 0.04, 0.3], "LaneMark" if normalizer else "Checker")] + kids)
 
 def d3():
     L = 16

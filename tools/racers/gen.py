@@ -375,7 +375,7 @@ def racer(kind):
                 controller,
                 {"type": "CharacterThirdPerson", "fields": {
                     "userControl": {"ref": "Controller"}, "characterAnimation": {"ref": "Character"},
-                    "groundLayers": -769, "airborneThreshold": 0.6, "spherecastRadius": 0.1, "jumpRepeatDelayTime": 0.1,
+                    "groundLayers": -1793, "airborneThreshold": 0.6, "spherecastRadius": 0.1, "jumpRepeatDelayTime": 0.1,
                     "pushBackAnimCurve": {"Keys": [{"Time": 0, "Value": 1}, {"Time": 1, "Value": 1}]}}}]},
             {"name": "Character", "components": [
                 {"type": "Animator", "fields": {"clips": clips, "states": states, "parameters": params, "transitions": transitions,

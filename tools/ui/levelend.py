@@ -77,7 +77,7 @@ silhouette = node("Silhouette", rect(fill=True), children=[
 ])
 
 preview = node("Preview", rect((0.5, 0.5), (-190, 80), (300, 400)), image(WHITE, 0.1), children=[
-    # The skin stage's picture goes here once the shop's preview camera renders it; until then the mystery racer.
+    # The skin stage's picture goes on Stage once the shop's preview camera renders it; without one, the mystery racer.
     silhouette,
     node("Stage", rect(fill=True), image("#FFFFFF00", 0.1)),
     node("Cover", rect((0.5, 0), (0, 0), (300, COVER_HEIGHT), pivot=(0.5, 0)), image("#27324DF0", 0.1, Fill="Vertical")),
@@ -119,6 +119,8 @@ level_end = {
         {"type": "LevelEndManager", "fields": {
             "winScreenParts": {"ref": "Rewards/Parts"}, "_normalLevelEndUI": {"ref": "Rewards/Parts/Claim"}, "_skinOfferUI": {"ref": "Rewards/Parts/SkinOffer"},
             "_skinOfferFill": {"ref": "Rewards/Parts/SkinOffer/Preview/Cover"},
+            "_skinPreview": {"ref": "Rewards/Parts/SkinOffer/Preview/Stage"},
+            "_skinSilhouette": {"ref": "Rewards/Parts/SkinOffer/Preview/Silhouette"},
             "_skinRewardedBTN": {"ref": "Rewards/Parts/SkinOffer/Take/GetIt"},
             "_skinNormalBTN": {"ref": "Rewards/Parts/SkinOffer/Next/Continue"}, "_skinNormalBTN2": {"ref": "Rewards/Parts/SkinOffer/Take/NoThanks"},
             "_rewardedLoading": {"ref": "Rewards/Parts/SkinOffer/Take/GetIt/Loading"}, "_rewardedAdIcon": {"ref": "Rewards/Parts/SkinOffer/Take/GetIt/AdIcon"},

@@ -101,10 +101,22 @@ def pictogram(index):
             piece("ChevronC", (22, 14), (16, 60), ORANGE, euler=(0, 0, 40)), piece("ChevronD", (22, -14), (16, 60), ORANGE, euler=(0, 0, -40))],
         8: [piece("BladeA", (0, 0), (24, 130), RED, euler=(0, 0, 45)), piece("BladeB", (0, 0), (24, 130), RED, euler=(0, 0, -45)),
             piece("Hub", (0, 0), (36, 36), INK, 0.5)],
+        9: [piece("Crate", (30, -30), (64, 64), "#C98A4B", 0.1), piece("Handle", (-18, 8), (12, 96), INK, euler=(0, 0, -30)),
+            piece("Mallet", (-40, 48), (80, 38), RED, 0.3, euler=(0, 0, -30))],
+        10: [piece("Barrel", (-18, -14), (44, 96), INK, 0.25, euler=(0, 0, -40)), piece("Ring", (10, 18), (56, 16), RED, 0.3, euler=(0, 0, -40)),
+             piece("Ball", (46, 50), (30, 30), GREY, 0.5)],
+        11: [piece("Log", (0, 0), (120, 36), "#C98A4B", 0.4), piece("Cap", (56, 0), (22, 44), INK, 0.2),
+             piece("DashA", (-36, 34), (44, 6), GREY), piece("DashB", (-48, -34), (32, 6), GREY)],
+        12: [piece("Dirt", (0, -14), (130, 90), "#8B5E3C", 0.1), piece("Tunnel", (-10, -8), (110, 34), CREAM, 0.5),
+             piece("Drill", (-18, -8), (60, 26), BLUE, 0.3), piece("Bit", (22, -8), (26, 26), INK, euler=(0, 0, 45))],
+        13: [piece("Big", (-22, 12), (96, 96), INK, 0.5), piece("BigHole", (-22, 12), (72, 72), CREAM, 0.5),
+             piece("Small", (46, -34), (46, 46), INK, 0.5), piece("SmallHole", (46, -34), (30, 30), CREAM, 0.5)],
+        14: [piece("Pole", (-20, 0), (12, 130), INK), piece("Arm", (8, 56), (60, 10), GREY), piece("Rope", (34, 36), (6, 40), GREY),
+             piece("Rider", (34, 6), (24, 30), ORANGE, 0.3), piece("Plinth", (-20, -62), (70, 12), BLUE, 0.4)],
     }.get(index, [])
 
 
-SHOWCASES = 9
+SHOWCASES = 15
 
 
 def showcases(prefix):
@@ -112,22 +124,23 @@ def showcases(prefix):
 
 
 def unlock_panel():
-    left = node("NewCard", rect((0.5, 0.5), (-215, 0), (400, 300)), image(WHITE, 0.12), children=[
+    left = node("NewCard", rect((0.5, 0.5), (-215, 0), (400, 270)), image(WHITE, 0.12), children=[
         node("Title", rect((0.5, 1), (0, -40), (380, 60)), text("NEW!", 48, ORANGE)),
         node("Name", rect((0.5, 0), (0, 75), (380, 56)), text("?", 44, INK)),
         node("Sub", rect((0.5, 0), (0, 30), (380, 40)), text("?", 30, GREY))], active=False)
-    right = node("NextCard", rect((0.5, 0.5), (215, 0), (400, 300)), image("#FFFFFFB3", 0.12), children=[
+    right = node("NextCard", rect((0.5, 0.5), (215, 0), (400, 270)), image("#FFFFFFB3", 0.12), children=[
         node("Title", rect((0.5, 1), (0, -40), (380, 60)), text("NEXT", 44, GREY)),
         node("Name", rect((0.5, 0), (0, 75), (380, 56)), text("?", 40, INK)),
         node("In", rect((0.5, 0), (-62, 30), (120, 40)), text("in", 30, GREY, "Right")),
         node("Levels", rect((0.5, 0), (22, 30), (48, 40)), text("3", 34, ORANGE)),
         node("Unit", rect((0.5, 0), (122, 30), (140, 40)), text("levels", 30, GREY, "Left"))], active=False)
-    return node("Unlock", rect((0.5, 0.5), (0, -720), (860, 320)), children=[
+    # Between the skin offer above and the advert banner below (its top at 120 canvas units from the bottom).
+    return node("Unlock", rect((0.5, 0.5), (0, -690), (860, 280)), children=[
         node("Nothing", rect(fill=True), image("#FFFFFF99", 0.12), children=[
             node("Label", rect(fill=True), text("Keep racing for new courses!", 44, INK))], active=False),
         left, right,
-        node("NewScene", rect((0.5, 0.5), (-215, 20), (150, 150)), children=showcases("New"), active=False),
-        node("NextScene", rect((0.5, 0.5), (215, 20), (150, 150)), children=showcases("Next"), active=False)])
+        node("NewScene", rect((0.5, 0.5), (-215, 15), (130, 130)), children=showcases("New"), active=False),
+        node("NextScene", rect((0.5, 0.5), (215, 15), (130, 130)), children=showcases("Next"), active=False)])
 
 
 U = "Win/Unlock/"

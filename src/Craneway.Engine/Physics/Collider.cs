@@ -9,7 +9,7 @@ namespace Craneway.Engine.Physics;
 /// A collision shape on a scene object. It belongs to the nearest enabled <see cref="RigidBody"/> on its object or
 /// above it, found when the collider is enabled; without one it is static (it gets a static body of its own and
 /// follows its transform when code moves it). Its physics layer is its object's layer. Shape sizes are multiplied by
-/// the object's world scale. Disabling it, or deactivating its object, removes it from the world at once, and every
+/// the object's world scale (on a body's own object, again when that scale changes). Disabling it, or deactivating its object, removes it from the world at once, and every
 /// trigger it was inside reports an exit right away.
 /// </summary>
 public abstract class Collider : Component, IRegistryItem
@@ -26,6 +26,8 @@ public abstract class Collider : Component, IRegistryItem
     internal Jitter2.Dynamics.RigidBody? JBody;
     internal bool OwnsJBody;
     internal int SyncedVersion;
+    /// <summary>The object's world scale its shapes were built for.</summary>
+    internal Vector3 BuiltScale;
     internal readonly List<RigidBodyShape> Shapes = new(1);
     /// <summary>The shape it had on the body it last left, refitted instead of rebuilt when it joins a body again.</summary>
     internal ColliderShape? Spare;

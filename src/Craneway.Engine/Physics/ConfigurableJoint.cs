@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craneway.Engine.Maths;
 using Craneway.Engine.Serialization;
 using Jitter2;
 using Jitter2.Dynamics.Constraints;
@@ -9,7 +10,10 @@ namespace Craneway.Engine.Physics;
 /// <summary>
 /// A joint whose six axes (this object's local X, Y, Z; movement along and rotation about each) are each locked or
 /// free. The defaults lock movement and free rotation: the connected body hangs from the anchor like a head from a
-/// socket. Connect and release at run time through <see cref="Joint.ConnectedBody"/>.
+/// socket. Connect and release at run time through <see cref="Joint.ConnectedBody"/>. With only the X rotation
+/// free, it may be <see cref="JointMotion.Limited"/> to [<see cref="LowAngularXLimit"/>, <see cref="HighAngularXLimit"/>]
+/// (degrees from the pose when built), and with <see cref="UseAngularXDrive"/> a spring of
+/// <see cref="AngularXDriveSoftness"/> pulls it to the X angle of <see cref="TargetRotation"/>.
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
@@ -17,6 +21,13 @@ public sealed class ConfigurableJoint : Joint
     [Serialized] private JointMotion _angularXMotion = JointMotion.Free;
     [Serialized] private JointMotion _angularYMotion = JointMotion.Free;
     [Serialized] private JointMotion _angularZMotion = JointMotion.Free;
+    [Serialized] private float _lowAngularXLimit = -45f;
+    [Serialized] private float _highAngularXLimit = 45f;
+    [Serialized] private bool _useAngularXDrive;
+    [Serialized] private float _angularXDriveSoftness = 0.005f;
+    [Serialized] private Quaternion _targetRotation = Quaternion.Identity;
+
+    private HingeAngle? _xHinge;
 
     public JointMotion XMotion { get => _xMotion; set { _xMotion = value; Rebuild(); } }
     public JointMotion YMotion { get => _yMotion; set { _yMotion = value; Rebuild(); } }
@@ -24,6 +35,36 @@ public sealed class ConfigurableJoint : Joint
     public JointMotion AngularXMotion { get => _angularXMotion; set { _angularXMotion = value; Rebuild(); } }
     public JointMotion AngularYMotion { get => _angularYMotion; set { _angularYMotion = value; Rebuild(); } }
     public JointMotion AngularZMotion { get => _angularZMotion; set { _angularZMotion = value; Rebuild(); } }
+    public float LowAngularXLimit { get => _lowAngularXLimit; set { _lowAngularXLimit = value; Rebuild(); } }
+    public float HighAngularXLimit { get => _highAngularXLimit; set { _highAngularXLimit = value; Rebuild(); } }
+    public bool UseAngularXDrive { get => _useAngularXDrive; set { _useAngularXDrive = value; Rebuild(); } }
+    public float AngularXDriveSoftness { get => _angularXDriveSoftness; set { _angularXDriveSoftness = value; Rebuild(); } }
+
+    /// <summary>The rotation the drive pulls towards (its X angle counts, kept within the limits); applies at once to a built joint.</summary>
+    public Quaternion TargetRotation
+    {
+        get => _targetRotation;
+        set
+        {
+            _targetRotation = value;
+            if (_xHinge is { IsValid: true } hinge) hinge.Limit = XLimit();
+        }
+    }
+
+    // The drive is the hinge's limit closed to the target angle and made soft: a spring that keeps limits at bay.
+    private AngularLimit XLimit()
+    {
+        if (_useAngularXDrive)
+        {
+            float x = Euler.Signed(Euler.FromQuaternion(_targetRotation).X);
+            if (_angularXMotion == JointMotion.Limited) x = Math.Clamp(x, MathF.Min(_lowAngularXLimit, _highAngularXLimit), MathF.Max(_lowAngularXLimit, _highAngularXLimit));
+            return AngularLimit.FromDegree(-x, -x);
+        }
+        // Jitter measures the connected body's turn against this one's; ours is this body's turn.
+        return _angularXMotion == JointMotion.Limited
+            ? AngularLimit.FromDegree(-MathF.Max(_lowAngularXLimit, _highAngularXLimit), -MathF.Min(_lowAngularXLimit, _highAngularXLimit))
+            : AngularLimit.Full;
+    }
 
     internal override void Build(World world, JBody a, JBody b, Vector3 anchor, Quaternion frame, List<Constraint> into)
     {
@@ -53,6 +94,7 @@ public sealed class ConfigurableJoint : Joint
         }
 
         int lockedAngular = Count(_angularXMotion, _angularYMotion, _angularZMotion);
+        _xHinge = null;
         if (lockedAngular == 3)
         {
             var fixedAngle = world.CreateConstraint<FixedAngle>(a, b);
@@ -62,7 +104,13 @@ public sealed class ConfigurableJoint : Joint
         else if (lockedAngular == 2)
         {
             var hinge = world.CreateConstraint<HingeAngle>(a, b);
-            hinge.Initialize(Pick(_angularXMotion, _angularYMotion, ax, ay, az, JointMotion.Free), AngularLimit.Full);
+            bool aboutX = _angularXMotion != JointMotion.Locked;
+            hinge.Initialize(aboutX ? ax : _angularYMotion != JointMotion.Locked ? ay : az, aboutX ? XLimit() : AngularLimit.Full);
+            if (aboutX)
+            {
+                _xHinge = hinge;
+                if (_useAngularXDrive) hinge.LimitSoftness = _angularXDriveSoftness;
+            }
             into.Add(hinge);
         }
         else if (lockedAngular == 1)

@@ -26,7 +26,32 @@ public sealed class HingeJoint : Joint
     public bool UseLimits { get => _useLimits; set { _useLimits = value; Rebuild(); } }
     public float MinAngle { get => _minAngle; set { _minAngle = value; Rebuild(); } }
     public float MaxAngle { get => _maxAngle; set { _maxAngle = value; Rebuild(); } }
-    public bool UseMotor { get => _useMotor; set { _useMotor = value; Rebuild(); } }
+    /// <summary>
+    /// Whether the motor drives; switching it on a joint built with its motor keeps the constraints (the motor is
+    /// held at zero torque while off), so a machine can switch it every ride.
+    /// </summary>
+    public bool UseMotor
+    {
+        get => _useMotor;
+        set
+        {
+            if (value == _useMotor) return;
+            _useMotor = value;
+            if (_motor is { IsValid: true } motor) motor.MaximumTorque = value ? _motorMaxTorque : 0f;
+            else Rebuild();
+        }
+    }
+
+    /// <summary>Target speed (degrees per second) and torque together; applies at once to a built motor.</summary>
+    public JointMotor Motor
+    {
+        get => new(_motorSpeed, _motorMaxTorque);
+        set
+        {
+            MotorSpeed = value.targetVelocity;
+            MotorMaxTorque = value.force;
+        }
+    }
 
     /// <summary>Motor target speed in degrees per second; applies at once to a built motor.</summary>
     public float MotorSpeed
@@ -38,7 +63,7 @@ public sealed class HingeJoint : Joint
     public float MotorMaxTorque
     {
         get => _motorMaxTorque;
-        set { _motorMaxTorque = value; if (_motor is { IsValid: true }) _motor.MaximumTorque = value; }
+        set { _motorMaxTorque = value; if (_motor is { IsValid: true } && _useMotor) _motor.MaximumTorque = value; }
     }
 
     internal override void Build(World world, JBody a, JBody b, Vector3 anchor, Quaternion frame, List<Constraint> into)

@@ -89,7 +89,12 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     {
         if (_disposed) return;
         SyncStatics();
-        for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Transform.Version != rb.SyncedVersion) FollowScale(rb);
+            BeforeStep(rb, dt);
+        }
         BuildPendingJoints(); // after teleports, so a joint holds the poses code just set
         _contacts.Clear();
         Jitter.Step(dt, multiThread: false);
@@ -109,6 +114,22 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
             c.JBody!.Position = t.Position.ToJ();
             c.JBody.Orientation = t.Rotation.ToJ();
             c.SyncedVersion = t.Version;
+        }
+    }
+
+    /// <summary>
+    /// A body whose object was scaled since the last step gets its colliders on that object refitted to the new size,
+    /// on the shapes they have (a growing wheel rolls on its new radius without new shapes each step).
+    /// </summary>
+    private void FollowScale(RigidBody rb)
+    {
+        var colliders = rb.Colliders;
+        for (int i = colliders.Count - 1; i >= 0; i--)
+        {
+            var c = colliders[i];
+            if (c.Transform.LossyScale == c.BuiltScale) continue;
+            Detach(c);
+            Attach(c, rb);
         }
     }
 
@@ -418,6 +439,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
             place = new ShapePlacement(Vector3.Transform(ct.Position - bt.Position, inv), Quaternion.Normalize(inv * ct.Rotation), ct.LossyScale);
         }
         c.JBody = jb;
+        c.BuiltScale = ct.LossyScale;
         c.Shapes.Clear();
         c.BuildShapes(place, c.Shapes);
         for (int i = 0; i < c.Shapes.Count; i++)

@@ -19,8 +19,9 @@ namespace Craneway.Game.Debug;
 
 /// <summary>
 /// A simple built-in player. It feeds the finger the way a player's hand would: taps the start area once the
-/// screen takes it, holds to walk, lets go while an obstacle is in front of the hero, and taps the end screen's
-/// button to go on. After each level it reports one line; after <see cref="levelsToPlay"/> levels it quits.
+/// screen takes it, holds to walk, lets go while an obstacle is in front of the hero, works the machines that read
+/// the press (<see cref="MachineHand"/>), and taps the end screen's button to go on. After each level it reports one
+/// line; after <see cref="levelsToPlay"/> levels it quits.
 /// It spends its coins before each race: an upgrade whenever it can afford one, a random skin otherwise. It claims
 /// a win normally, every <see cref="rewardedClaimEvery"/>th through the advert, and takes a full skin offer.
 /// </summary>
@@ -81,6 +82,7 @@ public sealed class AutoPlayer : Component
 
     private const int ObstacleMask = ~((1 << GameLayers.Racer) | (1 << GameLayers.Ragdoll));
     private readonly List<Collider> _hits = new(16);
+    private readonly MachineHand _hand = new();
     private bool _down;
     private bool _tapRelease;
     private Vector2? _tapAt;
@@ -192,6 +194,7 @@ public sealed class AutoPlayer : Component
         if (Gauge(level) is { isRotating: true } gauge) return AimMinigame(gauge);
         if (hero.canPush != _heroCouldBePushed && !hero.canPush && !hero.isInVehicle) HeroPushes++;
         _heroCouldBePushed = hero.canPush;
+        if (_hand.Decide(hero) is bool ride) return ride;
         return !ObstacleAhead(hero);
     }
 
@@ -290,6 +293,7 @@ public sealed class AutoPlayer : Component
     {
         if (levelEnd._skinOfferUI is { ActiveInHierarchy: true })
         {
+            Watch.SkinOffer(Runtime.Current.Clock.Time);
             if (levelEnd._skinRewardedNextGO is { ActiveInHierarchy: true })
             {
                 if (levelEnd._skinRewardedBTN is { } take && take.IsInteractable() && TapButton(take))

@@ -12,8 +12,8 @@ namespace Craneway.Game.Debug;
 /// <summary>
 /// Watches the racers of the running level for the built-in player: counts the rides of the hero and of the bots per
 /// device or vehicle kind and, given a folder, asks the host for pictures of the hero's notable moments (the race with
-/// the bots, each plug-in, the ride, the throw, the pole, the first gem, a speed boost, the fill minigame and its
-/// verdict, the vehicle race's theme fill), once per level and kind.
+/// the bots, each plug-in, the ride, the throw, the pole, what a machine does, the first gem, a speed boost, the fill
+/// minigame and its verdict, the vehicle race's theme fill), once per level and kind.
 /// </summary>
 public sealed class RaceWatch
 {
@@ -44,6 +44,12 @@ public sealed class RaceWatch
         TimingDonmeDolapColored => "coloured wheel",
         TimingDonmeDolap => "Ferris wheel",
         TimingSwing => "swing",
+        HammerVehicle { snaps: [{ movementType: SnappedMovement.hammerSlam }, ..] } => "ram",
+        HammerVehicle => "hammer",
+        HeadCannonVehicle => "head cannon",
+        DrillVehicle => "drill",
+        WheelResizeVehicle => "resize wheel",
+        PoleDancer => "pole dancer",
         LevelEndPoleDancer => "pole",
         LevelEndVehicle => "striker",
         null => "socket",
@@ -92,6 +98,7 @@ public sealed class RaceWatch
             }
             _heroSnap = snap;
         }
+        if (snap?.currentVehicle is { } ridden) MachineMoment(ridden, now);
         var hero3 = level.playerCharScript;
         if (hero3 is not null && GameManager.CanPlay)
         {
@@ -151,8 +158,25 @@ public sealed class RaceWatch
         }
     }
 
+    /// <summary>The moment that shows what a machine does: the slam, the dig, the grown wheel, the first broken target.</summary>
+    private void MachineMoment(TimingVehicle device, float now)
+    {
+        switch (device)
+        {
+            case HammerVehicle { slamming: true }: Photo(now + 0.12f, "slam"); break;
+            case DrillVehicle { ParticleBool: true }: Photo(now + 1.0f, "dig"); break;
+            case WheelResizeVehicle w when w.wheelTransforms.Count > 0 && w.wheelTransforms[0].LocalScale.X >= 0.92f * w.targetMaxLocalScale.X:
+                Photo(now, "grow");
+                break;
+            case HeadCannonVehicle { targetCount: 3 }: Photo(now + 0.05f, "break"); break;
+        }
+    }
+
     /// <summary>The end screen of the level has come up: its picture a moment later.</summary>
     public void EndScreen(string result, float now) => Photo(now + 1.0f, result);
+
+    /// <summary>The skin offer has come up after the claim: its picture while its bar moves.</summary>
+    public void SkinOffer(float now) => Photo(now + 1.0f, "skin offer");
 
     /// <summary>Rides as one line: "Ferris wheel 12, swing 3".</summary>
     public static string Describe(Dictionary<string, int> rides)

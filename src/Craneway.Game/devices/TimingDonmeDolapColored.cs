@@ -9,8 +9,9 @@ namespace Craneway.Game.Devices;
 
 /// <summary>
 /// The coloured Ferris wheel: each level one colour of its palette is right, shown by the colour gate before it, and
-/// every other socket shows a distinct wrong colour. The right socket carries the racer as the plain wheel does; a
-/// wrong one throws the racer off after <see cref="wrongSnapDetachDelay"/> while the idle tour pauses.
+/// every other socket shows a distinct wrong colour; beside each colour, on the sockets and on the gate's sign, stands
+/// the shape of that palette entry (<see cref="ColorShapeMarks"/>). The right socket carries the racer as the plain
+/// wheel does; a wrong one throws the racer off after <see cref="wrongSnapDetachDelay"/> while the idle tour pauses.
 /// It shares the plain wheel's motion and fields.
 /// </summary>
 public class TimingDonmeDolapColored : TimingDonmeDolap
@@ -42,12 +43,15 @@ public class TimingDonmeDolapColored : TimingDonmeDolap
             Log.Error($"{Name}: {materialsToSet.Count} colour(s) for {timingSnapRightWrongs.Count} sockets; a wrong socket needs a colour of its own");
             return;
         }
-        correctMaterial = materialsToSet[Rng.RangeInt(0, materialsToSet.Count)];
+        int correct = Rng.RangeInt(0, materialsToSet.Count);
+        correctMaterial = materialsToSet[correct];
         startColorChanger?.SetMaterial(correctMaterial);
+        startColorChanger?.GetComponent<ColorShapeMarks>()?.Show(correct);
         _working.Clear();
         _working.AddRange(materialsToSet);
         int right = Rng.RangeInt(0, timingSnapRightWrongs.Count);
         timingSnapRightWrongs[right].SetMaterial(correctMaterial, true);
+        timingSnapRightWrongs[right].GetComponent<ColorShapeMarks>()?.Show(correct);
         _working.Remove(correctMaterial);
         for (int i = 0; i < timingSnapRightWrongs.Count; i++)
         {
@@ -56,6 +60,7 @@ public class TimingDonmeDolapColored : TimingDonmeDolap
             if (i == right) continue;
             var wrong = _working[Rng.RangeInt(0, _working.Count)];
             snap.SetMaterial(wrong, false);
+            snap.GetComponent<ColorShapeMarks>()?.Show(materialsToSet.IndexOf(wrong));
             _working.Remove(wrong);
         }
     }

@@ -67,7 +67,7 @@ public class TimingSnap : Component, ITriggerListener
         FindParts();
         if (DidSnap || racer.isInVehicle || (headJoint.IsAlive() && headJoint!.ConnectedBody is not null)) return false;
         botCharScript = racer;
-        racer.EnterVehicle();
+        racer.EnterVehicle(shouldKillPuppet);
         ActivateSnap(racer);
         ActivateSnapVehicle(racer);
         return true;

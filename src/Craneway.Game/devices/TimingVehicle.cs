@@ -203,7 +203,9 @@ public class TimingVehicle : Component
     public virtual void OnHeadSnap(TimingCharacterScript tempCharScript, Joint? headJoint)
     {
         currentTargetJoint = headJoint;
-        tempCharScript.ragdollPuppet?.targetAnimator?.Play("tempState");
+        // The hanging pose; a racer carrying the device keeps its walk.
+        var socket = (tempCharScript.charControlTiming as CharControlTiming)?.currentSnap;
+        if (socket?.shouldKillPuppet ?? true) tempCharScript.ragdollPuppet?.targetAnimator?.Play("tempState");
         if (!tempCharScript.isBot)
         {
             var tuning = TimingGameControl.I;
@@ -263,7 +265,7 @@ public class TimingVehicle : Component
             }
             else
             {
-                ReleaseRider(rider);
+                ReleaseRider(rider, snap is null || snap.shouldKillPuppet);
             }
         }
         currentSnap = null;
@@ -280,12 +282,13 @@ public class TimingVehicle : Component
         }
     }
 
-    private static void ReleaseRider(TimingCharacterScript rider)
+    /// <summary>A hanging rider comes down limp and gets up as after a fall; a carrying one walks on as it was.</summary>
+    private static void ReleaseRider(TimingCharacterScript rider, bool wasLimp)
     {
         TimingSnap.FreeHead(rider);
         rider.ragdollPuppet?.Resurrect();
         rider.isInVehicle = false;
-        rider.behaviourPuppet?.ExitVehicle();
+        if (wasLimp) rider.behaviourPuppet?.ExitVehicle();
     }
 
     /// <summary>After <see cref="vanishDelay"/>, the destroy parts shrink together frame by frame, then the device goes.</summary>
@@ -314,11 +317,8 @@ public class TimingVehicle : Component
     }
 
     /// <summary>Runs <paramref name="call"/> after <paramref name="delay"/> seconds through the scene's delayed calls (cancelled with them).</summary>
-    protected void DelayedCall(float delay, Action call)
-    {
-        if (UtilityRoutines.I is { } calls) calls.DelayedCall(delay, call);
-        else CallLater(delay, call);
-    }
+    protected RoutineHandle DelayedCall(float delay, Action call) =>
+        UtilityRoutines.I is { } calls ? calls.DelayedCall(delay, call) : CallLater(delay, call);
 
     public virtual void OnFingerDown() { }
     public virtual void OnFingerSet() { }

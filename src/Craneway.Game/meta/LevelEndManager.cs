@@ -36,6 +36,9 @@ public sealed class LevelEndManager : Singleton<LevelEndManager>
     public SceneObject? _skinOfferUI;
     /// <summary>The cover over the offered skin; its fill is 1 − progress.</summary>
     public Image? _skinOfferFill;
+    /// <summary>Shows the skin stage's picture once the preview camera renders it; the silhouette stands in without one.</summary>
+    public Image? _skinPreview;
+    public SceneObject? _skinSilhouette;
     public Button? _skinRewardedBTN;
     public Button? _skinNormalBTN;
     public Button? _skinNormalBTN2;
@@ -168,9 +171,18 @@ public sealed class LevelEndManager : Singleton<LevelEndManager>
         ShopManager.Instance?.previewAnimator?.SetBool(ShopManager.CanGoParameter, true);
         ShopManager.Instance?.ToggleShop(true);
         ShopSceneManager.I?.OpenSkinScene();
+        ShowSkinPicture();
         if (_normalBTN is not null) _normalBTN.Interactable = false;
         if (_normalRewardedBTN is not null) _normalRewardedBTN.Interactable = false;
         StartRoutine(Payout(rewarded));
+    }
+
+    private void ShowSkinPicture()
+    {
+        if (ShopSceneManager.I?.SkinRenderTexture is not { } picture || _skinPreview is null) return;
+        _skinPreview.Sprite = picture;
+        _skinPreview.Color = Engine.Maths.Color.White;
+        _skinSilhouette?.SetActive(false);
     }
 
     private IEnumerator Payout(bool rewarded)

@@ -219,9 +219,10 @@ public class TimingCharacterScript : Component
 
     /// <summary>
     /// The head plugged into a device: riding, limp and unpinned; a running push is cancelled and the push cooldown
-    /// cut short, so the racer is pushable again once the device lets go.
+    /// cut short, so the racer is pushable again once the device lets go. A racer carrying the device on its head
+    /// (<paramref name="limp"/> false) stays on its feet and keeps walking: limp, it would fall under the load.
     /// </summary>
-    public void EnterVehicle()
+    public void EnterVehicle(bool limp = true)
     {
         isInVehicle = true;
         if (pushRoutine.IsRunning)
@@ -230,7 +231,7 @@ public class TimingCharacterScript : Component
             pushRoutine = default;
             canPush = true;
         }
-        behaviourPuppet?.EnterVehicle();
+        if (limp) behaviourPuppet?.EnterVehicle();
         if (charControlTiming is CharControlTiming timing)
         {
             timing.StopPushBack();

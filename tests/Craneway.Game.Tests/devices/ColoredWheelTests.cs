@@ -17,7 +17,7 @@ public class ColoredWheelTests
         SceneObject.Instantiate(Resources.Load("Devices/ColoredWheel")!, Vector3.Zero, Quaternion.Identity).GetComponent<TimingDonmeDolapColored>()!;
 
     [Fact]
-    public void Three_sockets_get_one_right_colour_shown_by_the_gate_and_the_two_other_colours()
+    public void Three_sockets_get_one_right_colour_shown_by_the_gate_and_the_two_other_colours_each_with_its_shape()
     {
         using var world = new RacerWorld();
         var wheel = Wheel();
@@ -35,8 +35,14 @@ public class ColoredWheelTests
             var shown = sockets.Select(s => s.snapRenderer!.SharedMaterial!).ToHashSet();
             Assert.Equal(wheel.materialsToSet.ToHashSet(), shown);
             Assert.All(sockets, s => Assert.Same(wheel, s.timingDonmeDolapColored));
+            // Beside each colour its own shape, and the gate's sign shows the right socket's.
+            Assert.All(sockets, s => Assert.Equal(wheel.materialsToSet.IndexOf(s.snapRenderer!.SharedMaterial!), Marks(s).Shown()));
+            Assert.Equal(Marks(right).Shown(), Marks(wheel.startColorChanger).Shown());
+            Assert.All(sockets, s => Assert.Single(Marks(s).marks, m => m.ActiveSelf));
         }
     }
+
+    private static ColorShapeMarks Marks(Component c) => c.GetComponent<ColorShapeMarks>()!;
 
     [Fact]
     public void A_wrong_socket_pauses_the_idle_tour_and_throws_the_racer_off_after_half_a_second_then_the_tour_goes_on()

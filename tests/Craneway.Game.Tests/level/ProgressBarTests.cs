@@ -92,14 +92,15 @@ public sealed class ProgressBarTests : IDisposable
         for (int i = 0; i < 5; i++) Assert.Equal(i <= k, _bar.winChecks[i].ActiveSelf);
     }
 
-    // The shipped modules give the first theme the swing at its level 0 and the bonus road at its level 3.
+    // The shipped modules give the first theme the swing at its level 0, the hammer at 1, the bonus road at 3 and the
+    // head cannon at 4.
     [Fact]
     public void AWinThatBringsTheThemeToAPartsShareAnnouncesItOnceWithTheNextOne()
     {
         var theme = _w.Levels.GetLevelTheme();
-        Assert.Equal(new[] { 0, 3 }, theme.unlockableLevelParts.Select(p => p.unlockLevelInTheme));
+        Assert.Equal(new[] { 0, 1, 3, 4 }, theme.unlockableLevelParts.Select(p => p.unlockLevelInTheme));
         _bar.SetBeforeGameProgressBar();
-        Assert.Equal(new[] { true, false, false, true, false }, _bar.beforeUnlockables.Select(u => u.ActiveSelf));
+        Assert.Equal(new[] { true, true, false, true, true }, _bar.beforeUnlockables.Select(u => u.ActiveSelf));
 
         theme.levelOpenPercentage = 20f;
         _bar.SetWinProgressBar();
@@ -108,11 +109,11 @@ public sealed class ProgressBarTests : IDisposable
         Assert.True(ui.leftUnlockUIPart!.ActiveSelf && ui.rightUnlockUIPart!.ActiveSelf);
         Assert.False(ui.cantUnlockUIPart!.ActiveSelf);
         Assert.Equal("Swing", ui.leftUnlockStartName!.Value);
-        Assert.Equal("Bonus road", ui.rightUnlockName!.Value);
-        Assert.Equal("3", ui.rightRemainingLevelText!.Value);
+        Assert.Equal("Hammer", ui.rightUnlockName!.Value);
+        Assert.Equal("1", ui.rightRemainingLevelText!.Value);
         var container = LevelPartContainer.I!;
         Assert.True(container.unlockPartObjectsFirstScene[1].ActiveSelf);
-        Assert.True(container.unlockPartObjectsSecondScene[2].ActiveSelf);
+        Assert.True(container.unlockPartObjectsSecondScene[9].ActiveSelf);
 
         _bar.SetWinProgressBar(); // announced already: nothing new
         _w.Host.RunFor(_bar.winProgressDelay + 0.1f);

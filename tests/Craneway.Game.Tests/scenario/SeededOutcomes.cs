@@ -14,8 +14,8 @@ internal static class SeededOutcomes
     public static readonly (int CoinsAtFinish, int PoleFrame) LevelOnePole = (130, 3014);
 
     /// <summary>Seed 7, five levels without bots: the frame the fifth win counts, levels played, push-backs, coins left after the player's purchases.</summary>
-    public static readonly (int DoneFrame, int Played, int PushBacks, int Coins) FiveLevels = (19939, 5, 10, 948);
+    public static readonly (int DoneFrame, int Played, int PushBacks, int Coins) FiveLevels = (19604, 5, 8, 1148);
 
     /// <summary>Seed 5, the third level with the hero standing: the frame the first bot finishes, which bot it is.</summary>
-    public static readonly (int FinishFrame, int Bot) ThirdLevelBotWin = (4322, 1);
+    public static readonly (int FinishFrame, int Bot) ThirdLevelBotWin = (4628, 1);
 }
