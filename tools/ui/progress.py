@@ -113,10 +113,14 @@ def pictogram(index):
              piece("Small", (46, -34), (46, 46), INK, 0.5), piece("SmallHole", (46, -34), (30, 30), CREAM, 0.5)],
         14: [piece("Pole", (-20, 0), (12, 130), INK), piece("Arm", (8, 56), (60, 10), GREY), piece("Rope", (34, 36), (6, 40), GREY),
              piece("Rider", (34, 6), (24, 30), ORANGE, 0.3), piece("Plinth", (-20, -62), (70, 12), BLUE, 0.4)],
+        15: [piece("Body", (0, -30), (120, 40), GOLD, 0.3), piece("WheelA", (-36, -52), (30, 30), INK, 0.5),
+             piece("WheelB", (36, -52), (30, 30), INK, 0.5), piece("Mast", (-30, 14), (10, 60), INK),
+             piece("Arm", (-10, 42), (50, 8), INK), piece("Head", (14, 24), (30, 30), ORANGE, 0.5),
+             piece("Spark", (48, 48), (22, 22), "#FFE14D", 0.1, euler=(0, 0, 45))],
     }.get(index, [])
 
 
-SHOWCASES = 15
+SHOWCASES = 16
 
 
 def showcases(prefix):

@@ -165,7 +165,7 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(new[]
         {
             (1, "Swing"), (2, "Hammer"), (4, "Bonus road"), (5, "Head cannon"), (7, "Ram"), (8, "Colour wheel"), (10, "Drill"),
-            (12, "Hammers"), (13, "Resizing wheel"), (14, "Fill minigame"), (16, "Pole dancer"), (17, "Bridge"),
+            (12, "Hammers"), (13, "Resizing wheel"), (14, "Fill minigame"), (16, "Pole dancer"), (17, "Bridge"), (18, "Vehicle race"),
             (21, "Speed boost"), (26, "Paddle wheels"),
         }, announced);
         var levels = announced.Select(a => a.level).Prepend(0).Append(31).ToList();
