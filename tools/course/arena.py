@@ -15,7 +15,7 @@ AW = 11.4                                       # floor width
 WALL_X = 5.85
 HEAD_Y = 2.15                                   # a walking racer's head
 SOCKET_Y = 2.65                                 # where a rider's head is held: its feet hang clear of the ground
-RAGDOLL, CONTROLLER = 512, 1024
+RAGDOLL, CONTROLLER = 1 << 9, 1 << 12           # the ragdoll layer and the vehicle race's capsule layer (GameLayers)
 CAM = ([0, 7.0, -9.5], [32, 0, 0])              # the camera point behind and above a ridden vehicle
 
 def body(fields=None):

@@ -6,9 +6,9 @@ import gen
 
 OUT = gen.OUT
 PIVOT = "Character/" + gen.P_PIVOT
-# Ground casts of the vehicle race's motors see everything but racer capsules (8), ragdolls (9) and this race's
-# capsules (10).
-GROUND = ~((1 << 8) | (1 << 9) | (1 << 10))
+# Ground casts of the vehicle race's motors see everything but racer capsules (8), ragdolls (9), rolling or flying
+# devices (10) and this race's capsules (12), as GameLayers.GroundMask.
+GROUND = ~((1 << 8) | (1 << 9) | (1 << 10) | (1 << 12))
 ARC_MAT = "ElectricArc"
 
 

@@ -140,4 +140,21 @@ public sealed class FinishTests : IDisposable
         line.OnTriggerEnter(hero.charControlTest!.SceneObject.GetComponent<Collider>()!);
         Assert.Equal(HapticKind.Success, _w.Runtime.Services.Haptics.Last?.Kind);
     }
+
+    [Fact]
+    public void The_shipped_racers_arena_and_coils_mask_the_games_layers()
+    {
+        foreach (var path in new[] { "Racers/VehicleHero", "Racers/VehicleBot", "VehicleRace/Robot" })
+        {
+            var motors = SceneObject.Instantiate(Resources.Load(path)!, new Vector3(0f, 0f, -80f), Quaternion.Identity)
+                .GetComponentsInChildren<Craneway.Game.Racer.CharacterThirdPerson>(includeInactive: true);
+            Assert.NotEmpty(motors);
+            Assert.All(motors, m => Assert.Equal(GameLayers.GroundMask, m.groundLayers));
+        }
+        var coil = SceneObject.Instantiate(Resources.Load("VehicleRace/Coil")!, new Vector3(0f, 0f, -90f), Quaternion.Identity);
+        Assert.Equal(GameLayers.RagdollMask | GameLayers.CharacterControllerMask, coil.GetComponentInChildren<ElectricObj>(true)!.characterLayerMask);
+        var arena = SceneObject.Instantiate(Resources.Load("Pieces/Arena4")!, new Vector3(0f, 0f, -300f), Quaternion.Identity);
+        Assert.Equal(4, arena.GetComponentsInChildren<TriggerWinPlaces>(true).Count(t => t.puppetLayer == GameLayers.RagdollMask));
+        Assert.Equal(GameLayers.RagdollMask, arena.GetComponentInChildren<FillThemeVehicle>(true)!.puppetLayer);
+    }
 }
