@@ -44,7 +44,7 @@ public static class GameLayers
     public static int DeviceMask => 1 << Device;
     public static int CharacterControllerMask => 1 << CharacterController;
 
-    /// <summary>Ground checks and casts: everything except racer capsules, ragdolls and rolling or flying devices.</summary>
+    /// <summary>Ground checks and casts: everything except both races' racer capsules, ragdolls and rolling or flying devices.</summary>
     public static int GroundMask => ~(RacerMask | RagdollMask | DeviceMask | CharacterControllerMask);
 
     public static void Define()
