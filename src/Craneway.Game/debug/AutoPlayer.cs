@@ -185,7 +185,7 @@ public sealed class AutoPlayer : Component
             gm.RestartButton(); // the restart button of the in-game screen
             return false;
         }
-        if (VehicleRaceSession.I is { IsSetUp: true, hero: { } rider } race)
+        if (VehicleRaceSession.Running is { IsSetUp: true, hero: { } rider } race)
         {
             bool pressed = _pilot.Steer(race, rider, out var at);
             _steeredAt = at;
@@ -262,7 +262,7 @@ public sealed class AutoPlayer : Component
         int number = LevelManager.LevelCount + (result == "won" ? 0 : 1); // a win has counted its level already
         string minigame = _gauge is { Verdict.Length: > 0 } played ? $", minigame {played.Verdict}" : "";
         string vehicleRace = "";
-        if (VehicleRaceSession.I?.hero is { } rider)
+        if (VehicleRaceSession.Running?.hero is { } rider)
         {
             VehicleRaces++;
             VehicleRacePlaces[Math.Clamp(rider.FinishPlace, 0, 4)]++;

@@ -117,7 +117,7 @@ public sealed class RaceWatch
             _gaugeWasRotating = _gauge.isRotating;
             Photo(now + (_gauge.isRotating ? 0.08f : 0.3f), _gauge.isRotating ? "minigame" : "minigame verdict");
         }
-        if (VehicleRaceSession.I is { } race) WatchVehicleRace(race, now);
+        if (VehicleRaceSession.Running is { } race) WatchVehicleRace(race, now);
         var bots = level.levelBots;
         for (int i = 0; i < bots.Count && i < MaxBots; i++)
         {

@@ -41,6 +41,20 @@ public sealed class VehicleRaceSession : Singleton<VehicleRaceSession>
 
     public VehicleRaceSession() => _onCharged = OnCharged;
 
+    /// <summary>
+    /// The enabled session, or null: unlike <see cref="Singleton{T}.I"/> it never searches the scene, so per-frame
+    /// callers (the built-in player) pay nothing on a road level, which has no session.
+    /// </summary>
+    public static VehicleRaceSession? Running => _running.IsAlive() ? _running : null;
+    private static VehicleRaceSession? _running;
+
+    protected override void OnEnable() => _running = this;
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(_running, this)) _running = null;
+    }
+
     protected override void OnFrame()
     {
         if (!IsSetUp)
@@ -61,6 +75,7 @@ public sealed class VehicleRaceSession : Singleton<VehicleRaceSession>
 
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(_running, this)) _running = null;
         foreach (var e in electricObjects) e.Activated -= _onCharged;
         if (_holdHint.IsAlive()) _holdHint!.SetActive(true);
     }

@@ -157,4 +157,18 @@ public sealed class FinishTests : IDisposable
         Assert.Equal(4, arena.GetComponentsInChildren<TriggerWinPlaces>(true).Count(t => t.puppetLayer == GameLayers.RagdollMask));
         Assert.Equal(GameLayers.RagdollMask, arena.GetComponentInChildren<FillThemeVehicle>(true)!.puppetLayer);
     }
+
+    [Fact]
+    public void The_running_session_is_found_without_a_search_and_a_road_level_pays_nothing_to_ask()
+    {
+        Assert.Null(VehicleRaceSession.Running);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Assert.Null(VehicleRaceSession.Running);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var session = _w.Runtime.Scenes.ActiveScene.CreateObject("Session").AddComponent<VehicleRaceSession>();
+        Assert.Same(session, VehicleRaceSession.Running);
+        SceneObject.Destroy(session.SceneObject);
+        _w.Host.Frame();
+        Assert.Null(VehicleRaceSession.Running);
+    }
 }
