@@ -185,13 +185,14 @@ public sealed class AutoPlayer : Component
             gm.RestartButton(); // the restart button of the in-game screen
             return false;
         }
+        var levelGauge = Gauge(level); // looked up on every level, so a vehicle race reports no earlier level's verdict
         if (VehicleRaceSession.Running is { IsSetUp: true, hero: { } rider } race)
         {
             bool pressed = _pilot.Steer(race, rider, out var at);
             _steeredAt = at;
             return pressed;
         }
-        if (Gauge(level) is { isRotating: true } gauge) return AimMinigame(gauge);
+        if (levelGauge is { isRotating: true } gauge) return AimMinigame(gauge);
         if (hero.canPush != _heroCouldBePushed && !hero.canPush && !hero.isInVehicle) HeroPushes++;
         _heroCouldBePushed = hero.canPush;
         if (_hand.Decide(hero) is bool ride) return ride;
