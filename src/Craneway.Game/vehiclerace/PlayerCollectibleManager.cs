@@ -15,11 +15,16 @@ namespace Craneway.Game.VehicleRace;
 /// The vehicle-race hero's fever meter (0 to 100) and the theme-fill finish: once the hero reaches it, the meter
 /// drains into the current theme's progress (full to empty in the tuning's <c>fullToZeroDurationFever</c>), and
 /// when it is empty the hero wins the level. Electric gains light the hero's head arc for a while.
+/// The theme takes from the meter no more than a won level's share (<see cref="ThemeShare"/>, what a road win
+/// gives), and the win tops it up to that share: the theme's progress stays in step with the level count, on which
+/// the unlock announcements and the change of theme depend.
 /// </summary>
 public sealed class PlayerCollectibleManager : Singleton<PlayerCollectibleManager>
 {
     public const float DefaultFeverGain = 4f;
     public const float DefaultFullToZero = 8f;
+    /// <summary>A won level's share of its theme's progress, as a road win's.</summary>
+    public const float ThemeShare = Racer.TimingCharacterScript.ThemeProgressPerWin;
 
     public Material? playerBodyMaterial;
     public System.Numerics.Vector2 headMinMaxScale;
@@ -46,6 +51,8 @@ public sealed class PlayerCollectibleManager : Singleton<PlayerCollectibleManage
     public bool isActive;
     public bool isGainParticleEmitting;
     public bool isFeverParticleEmitting;
+    /// <summary>What the meter has put into the theme this level.</summary>
+    [NonSerialized] public float themeGainThisLevel;
 
     private CharacterScript? _hero;
     private readonly Action _stopFeverEmit, _stopGainEmit;
@@ -71,6 +78,7 @@ public sealed class PlayerCollectibleManager : Singleton<PlayerCollectibleManage
         rigHeadTransform = _hero?.rigHeadTransform;
         ActivateDeactivateElectricEffect(false);
         feverMeterPercentage = 0f;
+        themeGainThisLevel = 0f;
         isActive = false;
     }
 
@@ -119,8 +127,15 @@ public sealed class PlayerCollectibleManager : Singleton<PlayerCollectibleManage
         float amount = duration > 0f ? MathF.Min(feverMeterPercentage, dt * 100f / duration) : feverMeterPercentage;
         feverMeterPercentage -= amount;
         if (feverMeterPercentage < 1e-4f) feverMeterPercentage = 0f;
+        AddToTheme(MathF.Min(amount, ThemeShare - themeGainThisLevel));
+    }
+
+    private void AddToTheme(float amount)
+    {
         var theme = CurrentTheme();
-        if (theme is not null) theme.levelOpenPercentage = Math.Clamp(theme.levelOpenPercentage + amount, 0f, 100f);
+        if (theme is null || amount <= 0f) return;
+        themeGainThisLevel += amount;
+        theme.levelOpenPercentage = Math.Clamp(theme.levelOpenPercentage + amount, 0f, 100f);
     }
 
     private ThemeList? CurrentTheme() => currentLevel?.GetLevelTheme() ?? LevelManager.Instance?.currentTheme;
@@ -129,6 +144,7 @@ public sealed class PlayerCollectibleManager : Singleton<PlayerCollectibleManage
     public void WinGame()
     {
         didWin = true;
+        AddToTheme(ThemeShare - themeGainThisLevel);
         CurrentTheme()?.SaveThemeList();
         var at = _hero?.charControlTest?.Transform ?? Transform;
         ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.BonusEnd, at.Position, at.Rotation);

@@ -44,10 +44,12 @@ public sealed class FeverTests : IDisposable
         Assert.Equal(after, _fever.feverMeterPercentage, 4);
     }
 
-    // Full to empty in the tuning's 8 s: a meter of 20 is gone in 1.6 s and the theme has gained exactly 20.
+    // Full to empty in the tuning's 8 s: a meter of 20 is gone in 1.6 s. The theme takes from the meter up to a won
+    // level's 20 and the win tops it up to 20: it gains 20 whatever the meter held.
     [Theory]
     [InlineData(20f, 1.6f)]
     [InlineData(50f, 4f)]
+    [InlineData(12f, 0.96f)]
     [InlineData(0f, 0f)]
     public void The_theme_fill_drains_the_meter_into_the_theme_and_then_wins_the_level(float meter, float seconds)
     {
@@ -61,12 +63,13 @@ public sealed class FeverTests : IDisposable
             _w.Host.RunFor(seconds - 0.15f);
             Assert.False(_fever.didWin);
             Assert.True(_fever.feverMeterPercentage > 0f);
+            Assert.InRange(theme.levelOpenPercentage, 10f + MathF.Min(meter, 20f) * 0.5f, 30.001f);
         }
         _w.Host.RunFor(0.3f);
         Assert.True(_fever.didWin);
         Assert.False(_fever.isActive);
         Assert.Equal(0f, _fever.feverMeterPercentage);
-        Assert.Equal(10f + meter, theme.levelOpenPercentage, 3);
+        Assert.Equal(10f + PlayerCollectibleManager.ThemeShare, theme.levelOpenPercentage, 3);
         Assert.True(_w.Host.RunUntil(() => _w.Ui._winUI!.ActiveInHierarchy, 200));
         Assert.Equal(13, Game.Level.LevelManager.LevelCount);
     }
