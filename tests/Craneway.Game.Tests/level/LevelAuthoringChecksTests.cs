@@ -97,6 +97,7 @@ public sealed class LevelAuthoringChecksTests : IDisposable
     [Fact]
     public void EveryShippedPieceHasItsAnchorsAndMatchingLanePointSets()
     {
+        Craneway.Game.Core.GameLayers.Define(); // the pieces name the game's layers, as the game does when it starts
         var library = new ContentLibrary(ContentRoot.Path);
         ContentLibrary.SetCurrent(library);
         float d = SceneObject.Instantiate(library.LoadTemplate("Procedural/PathManager")).GetComponent<PathManager>()!.offset;
