@@ -113,14 +113,28 @@ def pictogram(index):
              piece("Small", (46, -34), (46, 46), INK, 0.5), piece("SmallHole", (46, -34), (30, 30), CREAM, 0.5)],
         14: [piece("Pole", (-20, 0), (12, 130), INK), piece("Arm", (8, 56), (60, 10), GREY), piece("Rope", (34, 36), (6, 40), GREY),
              piece("Rider", (34, 6), (24, 30), ORANGE, 0.3), piece("Plinth", (-20, -62), (70, 12), BLUE, 0.4)],
-        15: [piece("Body", (0, -30), (120, 40), GOLD, 0.3), piece("WheelA", (-36, -52), (30, 30), INK, 0.5),
+        15: [piece("Cable", (0, 0), (150, 6), INK, euler=(0, 0, 20)), piece("Trolley", (-10, 4), (44, 26), BLUE, 0.2, euler=(0, 0, 20)),
+             piece("Rod", (-10, -22), (6, 36), GREY), piece("Hook", (-10, -42), (44, 12), ORANGE, 0.5)],
+        16: [piece("Rail", (0, 48), (140, 8), INK), piece("Pulley", (-20, 40), (50, 50), BLUE, 0.5), piece("Hub", (-20, 40), (16, 16), WHITE, 0.5),
+             piece("Arm", (5, 25), (58, 12), BLUE, euler=(0, 0, -31)), piece("Hook", (30, 10), (26, 26), ORANGE, 0.5),
+             piece("FlyA", (46, -6), (12, 12), GREY, 0.5), piece("FlyB", (56, -26), (10, 10), GREY, 0.5)],
+        17: [piece("CableL", (-32, 10), (82, 7), INK, euler=(0, 0, 25)), piece("CableR", (32, 10), (82, 7), INK, euler=(0, 0, -25)),
+             piece("Rod", (0, 16), (6, 18), GREY), piece("Car", (0, 0), (40, 28), BLUE, 0.2), piece("Hook", (0, -22), (30, 10), ORANGE, 0.5),
+             piece("Arch", (0, -52), (120, 14), ORANGE, 0.3)],
+        18: [piece("MastL", (-24, 0), (8, 130), INK), piece("MastR", (24, 0), (8, 130), INK),
+             piece("RungA", (0, -34), (48, 5), GREY), piece("RungB", (0, -4), (48, 5), GREY), piece("RungC", (0, 26), (48, 5), GREY),
+             piece("Car", (0, 50), (40, 22), BLUE, 0.2), piece("Arm", (30, 40), (44, 10), ORANGE, euler=(0, 0, -35))],
+        19: [piece("Ring", (0, 10), (110, 110), INK, 0.5), piece("Inside", (0, 10), (90, 90), CREAM, 0.5),
+             piece("Track", (0, -46), (150, 8), INK), piece("Car", (0, 58), (40, 22), BLUE, 0.2),
+             piece("Arrow", (38, 46), (26, 8), ORANGE, euler=(0, 0, -40))],
+        20: [piece("Body", (0, -30), (120, 40), GOLD, 0.3), piece("WheelA", (-36, -52), (30, 30), INK, 0.5),
              piece("WheelB", (36, -52), (30, 30), INK, 0.5), piece("Mast", (-30, 14), (10, 60), INK),
              piece("Arm", (-10, 42), (50, 8), INK), piece("Head", (14, 24), (30, 30), ORANGE, 0.5),
              piece("Spark", (48, 48), (22, 22), "#FFE14D", 0.1, euler=(0, 0, 45))],
     }.get(index, [])
 
 
-SHOWCASES = 16
+SHOWCASES = 21
 
 
 def showcases(prefix):

@@ -61,6 +61,8 @@ public class CharControlTiming : CharControlTest
     public float inputBetweenMinusOneAndOne;
     public float tempSpeed;
     public bool shouldJump;
+    /// <summary>The forward speed a jump was asked with; kept, not used by the jump itself.</summary>
+    public float jumpForwardSpeed;
     public bool shouldPushBack;
     [NonSerialized] public RoutineHandle pushBackTween;
     [NonSerialized] public RoutineHandle pushBackRoutine;
@@ -70,6 +72,7 @@ public class CharControlTiming : CharControlTest
 
     private readonly Action _endPushBack;
     private bool _recheckPending;
+    private bool _jumpStepped;
     private float _recheckAt;
     private UIRect? _pressingImageRect;
     private Canvas? _pressingCanvas;
@@ -309,7 +312,10 @@ public class CharControlTiming : CharControlTest
 
     protected override void OnPhysicsStep()
     {
-        state.jump = false;
+        // A jump asked for by the frame is left for one whole step: the motor steps after this controller and reads
+        // it there (cleared at once, the motor would never see it).
+        if (_jumpStepped) state.jump = _jumpStepped = false;
+        else _jumpStepped = state.jump;
         if (_recheckPending && Runtime.Current.Clock.Time >= _recheckAt)
         {
             _recheckPending = false;
@@ -494,5 +500,9 @@ public class CharControlTiming : CharControlTest
     }
 
     /// <summary>Requests a jump for the next frame (the jump's own speed comes from the motor).</summary>
-    public void Jump(float forwardSpeedOfJump) => shouldJump = true;
+    public void Jump(float forwardSpeedOfJump)
+    {
+        jumpForwardSpeed = forwardSpeedOfJump;
+        shouldJump = true;
+    }
 }

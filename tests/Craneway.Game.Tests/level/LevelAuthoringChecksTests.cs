@@ -87,7 +87,7 @@ public sealed class LevelAuthoringChecksTests : IDisposable
         Assert.NotEmpty(holder.levels);
         Assert.All(holder.levels, l => Assert.InRange(l.GetLevel().Count, 1, LevelInFinalList.SlotCount));
         Assert.True(library.Exists(pool.Start!.Key) && library.Exists(pool.LevelEnd!.Key));
-        Assert.Equal(19, Resources.LoadAll<LevelModule>("Procedural").Count);
+        Assert.Equal(library.ListFolder("Procedural/Modules").Count, Resources.LoadAll<LevelModule>("Procedural").Count);
 
         var paths = SceneObject.Instantiate(library.LoadTemplate("Procedural/PathManager")).GetComponent<PathManager>()!;
         var lanes = new[] { paths._midPath, paths._rightPath, paths._leftPath, paths._midPath2, paths._rightPath2, paths._leftPath2 };
@@ -97,7 +97,7 @@ public sealed class LevelAuthoringChecksTests : IDisposable
     [Fact]
     public void EveryShippedPieceHasItsAnchorsAndMatchingLanePointSets()
     {
-        Craneway.Game.Core.GameLayers.Define(); // the pieces name the game's layers, as the game does when it starts
+        Craneway.Game.Core.GameContent.Prepare(); // the pieces name the game's layers
         var library = new ContentLibrary(ContentRoot.Path);
         ContentLibrary.SetCurrent(library);
         float d = SceneObject.Instantiate(library.LoadTemplate("Procedural/PathManager")).GetComponent<PathManager>()!.offset;

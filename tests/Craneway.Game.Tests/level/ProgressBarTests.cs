@@ -92,15 +92,15 @@ public sealed class ProgressBarTests : IDisposable
         for (int i = 0; i < 5; i++) Assert.Equal(i <= k, _bar.winChecks[i].ActiveSelf);
     }
 
-    // The shipped modules give the first theme the swing at its level 0, the hammer at 1, the bonus road at 3 and the
-    // head cannon at 4.
+    // The shipped modules give the first theme the swing at its level 0, the hammer at 1, the zip line at 2, the bonus
+    // road at 3 and the head cannon at 4.
     [Fact]
     public void AWinThatBringsTheThemeToAPartsShareAnnouncesItOnceWithTheNextOne()
     {
         var theme = _w.Levels.GetLevelTheme();
-        Assert.Equal(new[] { 0, 1, 3, 4 }, theme.unlockableLevelParts.Select(p => p.unlockLevelInTheme));
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, theme.unlockableLevelParts.Select(p => p.unlockLevelInTheme));
         _bar.SetBeforeGameProgressBar();
-        Assert.Equal(new[] { true, true, false, true, true }, _bar.beforeUnlockables.Select(u => u.ActiveSelf));
+        Assert.Equal(new[] { true, true, true, true, true }, _bar.beforeUnlockables.Select(u => u.ActiveSelf));
 
         theme.levelOpenPercentage = 20f;
         _bar.SetWinProgressBar();
