@@ -12,6 +12,7 @@ using Craneway.Game.LevelEnd;
 using Craneway.Game.Meta;
 using Craneway.Game.Racer;
 using Craneway.Game.Services;
+using Craneway.Game.VehicleRace;
 using PhysicsApi = Craneway.Engine.Physics.Physics;
 
 namespace Craneway.Game.Debug;
@@ -109,6 +110,13 @@ public sealed class AutoPlayer : Component
     private MinigameFillSetter? _gauge;
     private int _minigamesAimed;
     private long _buildStart;
+    /// <summary>Where this frame's finger is, when the race steers it; the usual press point otherwise.</summary>
+    private Vector2? _steeredAt;
+    private readonly VehicleRacePilot _pilot = new();
+
+    /// <summary>Vehicle races run, and the places the hero reached in them (index 1 to 4).</summary>
+    public int VehicleRaces { get; private set; }
+    public readonly int[] VehicleRacePlaces = new int[5];
     private int _firstLevels = -1;
     // The skins owned when it pressed the random buy; −1 while no lottery of its runs.
     private int _skinsBeforeBuy = -1;
@@ -126,11 +134,13 @@ public sealed class AutoPlayer : Component
 
     protected override void OnAfterFrame()
     {
+        _steeredAt = null;
         bool down = Decide();
         _down = down;
         var app = Runtime.Current.App;
-        // A button's tap presses and lifts over the button; every other press is in the middle of the screen.
-        var at = _tapAt ?? new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * 0.35f);
+        // A button's tap presses and lifts over the button; the vehicle race steers its own finger; every other
+        // press is in the middle of the screen.
+        var at = _tapAt ?? _steeredAt ?? new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * 0.35f);
         if (!down) _tapAt = null;
         Runtime.Current.Input.Feed(down, at, false);
     }
@@ -185,7 +195,14 @@ public sealed class AutoPlayer : Component
             gm.RestartButton(); // the restart button of the in-game screen
             return false;
         }
-        if (Gauge(level) is { isRotating: true } gauge) return AimMinigame(gauge);
+        var levelGauge = Gauge(level); // looked up on every level, so a vehicle race reports no earlier level's verdict
+        if (VehicleRaceSession.Running is { IsSetUp: true, hero: { } rider } race)
+        {
+            bool pressed = _pilot.Steer(race, rider, out var at);
+            _steeredAt = at;
+            return pressed;
+        }
+        if (levelGauge is { isRotating: true } gauge) return AimMinigame(gauge);
         if (hero.canPush != _heroCouldBePushed && !hero.canPush && !hero.isInVehicle) HeroPushes++;
         _heroCouldBePushed = hero.canPush;
         if (_hand.Decide(hero) is bool ride) return ride;
@@ -255,7 +272,14 @@ public sealed class AutoPlayer : Component
         float seconds = _raceStart >= 0f ? Runtime.Current.Clock.Time - _raceStart : 0f;
         int number = LevelManager.LevelCount + (result == "won" ? 0 : 1); // a win has counted its level already
         string minigame = _gauge is { Verdict.Length: > 0 } played ? $", minigame {played.Verdict}" : "";
-        Report?.Invoke($"Level {number}: {result}, coins {coins}, gems {gems}{minigame}, {seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s");
+        string vehicleRace = "";
+        if (VehicleRaceSession.Running?.hero is { } rider)
+        {
+            VehicleRaces++;
+            VehicleRacePlaces[Math.Clamp(rider.FinishPlace, 0, 4)]++;
+            vehicleRace = $", vehicle race, place {rider.FinishPlace}";
+        }
+        Report?.Invoke($"Level {number}: {result}, coins {coins}, gems {gems}{minigame}{vehicleRace}, {seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s");
         if (levelsToPlay > 0 && LevelsPlayed >= levelsToPlay) Runtime.Current.App.Quit();
     }
 
