@@ -4,6 +4,7 @@ using Craneway.Engine.Maths;
 using Craneway.Engine.Scene;
 using Craneway.Game.Props;
 using Craneway.Game.Tests.Racer;
+using Craneway.Game.VehicleRace;
 
 namespace Craneway.Game.Tests.Props;
 
@@ -46,14 +47,23 @@ public class CoursePropsTests
     }
 
     [Fact]
-    public void An_electric_picker_places_one_copy_of_the_drawn_entry_here_without_rotation()
+    public void An_electric_picker_places_one_copy_of_the_drawn_entry_here_without_rotation_tied_to_the_piece()
     {
         using var world = new RacerWorld();
+        var piece = MoverTests.Body("Piece", Vector3.Zero);
         var picker = SceneObject.Create("Electric").AddComponent<SweetChild>();
         picker.Transform.Position = new Vector3(1f, 2f, 3f);
         picker.Transform.EulerAngles = new Vector3(0f, 40f, 0f);
         picker.isElectricGroup = true;
+        picker.platformRigidbody = piece;
+        // Groups on the entry itself and further down, one of them switched off.
         var entry = new SceneObject("Wires");
+        entry.AddComponent<ElectricObjGroup>();
+        var row = Child(entry, "Row");
+        Child(row, "Coils").AddComponent<ElectricObjGroup>();
+        var spare = Child(row, "Spare");
+        spare.AddComponent<ElectricObjGroup>();
+        spare.SetActive(false);
         picker.randomizedChildObjects.Add(entry);
 
         world.Frames(1);
@@ -61,6 +71,17 @@ public class CoursePropsTests
         var copy = Assert.Single(picker.Transform.Children);
         Assert.Equal(new Vector3(1f, 2f, 3f), copy.Position);
         Assert.Equal(Quaternion.Identity, copy.Rotation);
+        var groups = copy.SceneObject.GetComponentsInChildren<ElectricObjGroup>(includeInactive: true);
+        Assert.Equal(3, groups.Count);
+        Assert.All(groups, g => Assert.Same(piece, g.objectConnectRb));
+        Assert.All(entry.GetComponentsInChildren<ElectricObjGroup>(includeInactive: true), g => Assert.Null(g.objectConnectRb));
+
+        static SceneObject Child(SceneObject parent, string name)
+        {
+            var child = new SceneObject(name);
+            child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+            return child;
+        }
     }
 
     /// <summary>A manager at the origin whose coin template starts at (0, 5, 0) and whose far point is (0, 2, 8).</summary>
