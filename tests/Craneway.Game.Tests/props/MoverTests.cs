@@ -228,10 +228,11 @@ public class MoverTests
         slide.rigidbodyToMove = body;
         slide.offsetPointFromObject = new Vector3(-8f, 0f, 0f);
         slide.moveDurationEachTour = 1f;
-        slide.startDelay = 0f;
+        slide.startDelay = 0.4f;
         slide.shouldRestart = true;
         world.Frames(1);
         Assert.Same(spin, slide.rotatingObject);
+        world.Seconds(0.5f); // past the first slide's start delay; the repeats go at once, each step on from the jump
 
         const int SlideBudget = 60; // frames: a one-second slide and some
         var spins = new HashSet<TweenHandle>();
