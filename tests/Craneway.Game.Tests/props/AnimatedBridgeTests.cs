@@ -60,17 +60,20 @@ public class AnimatedBridgeTests
     // A racer held at 8.5 m (no smoothing, so its tracked distance stays there). Full size (0.95) within the margin of
     // 2 m, shrinking over the feather distance behind it (planks it has passed) and in front of it, off at 0.95 of it.
     [Theory]
-    [InlineData(4f, 4f, new[] { 0f, 0f, 0.5f, 0.95f, 0.95f, 0.95f, 0.5f, 0f, 0f, 0f })]
-    [InlineData(2f, 6f, new[] { 0f, 0.333f, 0.667f, 0.95f, 0.95f, 0.95f, 0f, 0f, 0f, 0f })]
-    [InlineData(5f, 5f, new[] { 0f, 0.2f, 0.6f, 0.95f, 0.95f, 0.95f, 0.6f, 0.2f, 0f, 0f })]
-    public void Planks_show_within_the_margin_and_the_feather_distances_of_a_racer_and_nowhere_else(float front, float back, float[] scales)
+    [InlineData(8.5f, 4f, 4f, new[] { 0f, 0f, 0.5f, 0.95f, 0.95f, 0.95f, 0.5f, 0f, 0f, 0f })]
+    [InlineData(8.5f, 2f, 6f, new[] { 0f, 0.333f, 0.667f, 0.95f, 0.95f, 0.95f, 0f, 0f, 0f, 0f })]
+    [InlineData(8.5f, 5f, 5f, new[] { 0f, 0.2f, 0.6f, 0.95f, 0.95f, 0.95f, 0.6f, 0.2f, 0f, 0f })]
+    // At 8.4 m: the plank 5.9 m behind is at lerp index 0.975, past 0.95, so off; the one 2.1 m ahead, at 0.025, is
+    // held at the full 0.95.
+    [InlineData(8.4f, 4f, 4f, new[] { 0f, 0f, 0.525f, 0.95f, 0.95f, 0.95f, 0.475f, 0f, 0f, 0f })]
+    public void Planks_show_within_the_margin_and_the_feather_distances_of_a_racer_and_nowhere_else(float at, float front, float back, float[] scales)
     {
         using var world = new RacerWorld();
         var bridge = Bridge(front, back);
         bridge.distanceUpdateSmoothness = 0f;
         world.Frames(2);
 
-        bridge.AddTarget(Racer(8.5f));
+        bridge.AddTarget(Racer(at));
         world.Frames(1);
 
         Assert.Equal(scales, Planks(bridge));
