@@ -57,6 +57,19 @@ public class AnimatedBridgeTests
         Assert.Equal(new Vector3(0f, 1.5f, 7f), trigger.Center);      // from 3 m behind half the bridge's length
     }
 
+    [Fact]
+    public void A_preset_racer_is_taken_from_behind_the_bridge_so_no_plank_shows_before_anyone_enters()
+    {
+        using var world = new RacerWorld();
+        var bridge = Bridge();
+        bridge.targetTransforms.Add(Racer(0.5f));   // standing on the first plank's spot
+        world.Frames(2);
+
+        Assert.Equal(new[] { -4f - 2f - 1f }, bridge.targetDistances);
+        Assert.False(bridge.bridgeActive);
+        Assert.Equal(new float[10], Planks(bridge));
+    }
+
     // A racer held at 8.5 m (no smoothing, so its tracked distance stays there). Full size (0.95) within the margin of
     // 2 m, shrinking over the feather distance behind it (planks it has passed) and in front of it, off at 0.95 of it.
     [Theory]
