@@ -31,19 +31,20 @@ public class CoursePropsTests
     }
 
     [Fact]
-    public void Copies_of_one_piece_show_different_variants()
+    public void Copies_of_one_piece_show_different_variants_and_every_variant_comes_up()
     {
+        const int Copies = 40; // a uniform draw of four misses one in 40 with odds of 1 in 25 000
         using var world = new RacerWorld();
         var template = new SceneObject("Decor");
         var picker = template.AddComponent<SweetChild>();
         for (int i = 0; i < 4; i++) picker.randomizedChildObjects.Add(SceneObject.Create("Variant" + i, template.Transform));
-        var copies = Enumerable.Range(0, 8).Select(_ => SceneObject.Instantiate(template).GetComponent<SweetChild>()!).ToList();
+        var copies = Enumerable.Range(0, Copies).Select(_ => SceneObject.Instantiate(template).GetComponent<SweetChild>()!).ToList();
 
         world.Frames(1);
 
         var shown = copies.Select(c => c.randomizedChildObjects.FindIndex(v => v.ActiveSelf)).ToList();
-        Assert.All(shown, i => Assert.InRange(i, 0, 3));
-        Assert.True(shown.Distinct().Count() > 1, "eight copies all showed the same variant");
+        Assert.True(shown.Take(8).Distinct().Count() > 1, "eight copies all showed the same variant");
+        Assert.Equal(new[] { 0, 1, 2, 3 }, shown.Distinct().Order());
     }
 
     [Fact]
