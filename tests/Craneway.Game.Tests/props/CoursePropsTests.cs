@@ -106,20 +106,22 @@ public class CoursePropsTests
     public void A_coin_arc_fills_each_interval_by_the_step_with_the_first_copy_hidden_where_the_template_was()
     {
         using var world = new RacerWorld();
-        var rise = new CoinStone { Curve = Curve.Linear(0f, 0f, 1f, 1f), CoinAralıkları = [new Vector2(0f, 0.75f), new Vector2(0.5f, 1f)] };
-        var manager = Arcs(rise);
+        // Falling from the far point's height to the ground; the second interval runs past curve time 1.
+        var fall = new CoinStone { Curve = Curve.Linear(0f, 1f, 1f, 0f), CoinAralıkları = [new Vector2(0f, 0.75f), new Vector2(0.5f, 1.5f)] };
+        var manager = Arcs(fall);
 
         world.Frames(1);
 
-        static Vector3 At(float t) => new(1.5f, 2f * t, 8f * t);   // the curve's height and the depth at curve time t
+        // The curve's share of the far point's height and the share of its depth at curve time t, both at most whole.
+        static Vector3 At(float t) => new(1.5f, 2f * (1f - Math.Min(t, 1f)), 8f * Math.Min(t, 1f));
         var copies = manager.Transform.Children.Select(c => c.SceneObject).Where(c => c.Name != "Gem" && c.Name != "Far")
             .Select(c => (c.Name, c.ActiveSelf, c.Transform.LocalPosition)).ToList();
         Assert.Equal(new[]
         {
             ("0", false, new Vector3(0f, 5f, 0f)), ("1", true, At(0f)), ("2", true, At(0.25f)),   // interval [0, 0.75): 0, 0.25, 0.5
-            ("0", false, At(0.5f)), ("1", true, At(0.5f)),                                       // interval [0.5, 1): 0.5, 0.75
+            ("0", false, At(0.5f)), ("1", true, At(0.5f)), ("2", true, At(0.75f)), ("3", true, At(1f)), // [0.5, 1.5): 0.5 … 1.25
         }, copies);
-        Assert.Equal(At(0.75f), manager._coin!.Transform.LocalPosition);   // the template ends on the last sample
+        Assert.Equal(At(1.25f), manager._coin!.Transform.LocalPosition);   // the template ends on the last sample
     }
 
     [Fact]
@@ -195,29 +197,69 @@ public class CoursePropsTests
         Assert.Equal(before, spinner.Transform.EulerAngles.Y);
     }
 
-    [Fact]
-    public void An_orbiter_goes_round_its_centre_in_the_orbit_plane_at_its_radius_and_speed()
+    [Theory]
+    [InlineData(AutoRotate.Space.Self)]
+    [InlineData(AutoRotate.Space.World)]
+    public void A_tipped_spinner_turns_about_its_own_axis_or_the_worlds(AutoRotate.Space space)
     {
         using var world = new RacerWorld();
+        var spinner = SceneObject.Create("Rotor").AddComponent<AutoRotate>();
+        spinner.Transform.EulerAngles = new Vector3(90f, 0f, 0f);   // its up lies along the road, its forward points down
+        spinner.RotationSpace = space;
+        spinner.RotationSpeed = new Vector3(0f, 45f, 0f);
+        var up = spinner.Transform.Up;
+
+        world.Seconds(2f);
+
+        var t = spinner.Transform;
+        if (space == AutoRotate.Space.Self)
+        {
+            Assert.Equal(1f, Vector3.Dot(up, t.Up), 0.001f);             // turned about its own up
+            Assert.Equal(0f, t.Forward.Y, 0.001f);                       // its forward swung level
+        }
+        else
+        {
+            Assert.Equal(1f, MathF.Abs(t.Forward.Y), 0.001f);            // turned about the world's up
+            Assert.Equal(1f, MathF.Abs(t.Up.X), 0.001f);                 // its up swung across the road
+        }
+    }
+
+    // The centre tipped a quarter turn about x: its own up, the orbit axis when additive, lies along the world's z.
+    [Theory]
+    [InlineData(false, 0f, 1f, 0f)]
+    [InlineData(true, 0f, 0f, 1f)]
+    public void An_orbiter_goes_round_its_centre_in_the_orbit_plane_at_its_radius_and_speed(bool additive, float ax, float ay, float az)
+    {
+        using var world = new RacerWorld();
+        var axis = Vector3.Normalize(new Vector3(ax, ay, az));
         var centre = SceneObject.Create("Lamp").Transform;
         centre.Position = new Vector3(2f, 2f, 0f);
+        centre.EulerAngles = new Vector3(90f, 0f, 0f);
+        var offset = new Vector3(0f, 0.5f, 0f);
         var moon = SceneObject.Create("Moon").AddComponent<AutoRotate>();
-        moon.Transform.Position = new Vector3(2.5f, 3f, 0f);    // half a metre out and a metre above the orbit's plane
+        moon.Transform.Position = centre.Position + offset + new Vector3(3f, 0f, 0f) + 0.4f * axis;   // 3 m out, off the plane
         moon.Rotating = false;
         moon.Orbit(true);
         moon.OrbitCenterTransform = centre;
+        moon.OrbitCenterOffset = offset;
+        moon.AdditiveOrbitRotation = additive;
         moon.OrbitRadius = 1f;
         moon.OrbitRotationSpeed = 90f;
-        moon.OrbitCorrectionSpeed = 1f / RacerWorld.Step; // the whole gap each frame
+        moon.OrbitCorrectionSpeed = 10f;                       // a fifth of the gap each 0.02 s frame
+
+        Vector3 Out() { var p = moon.Transform.Position - centre.Position - offset; return p - Vector3.Dot(p, axis) * axis; }
+        world.Frames(1);
+        Assert.Equal(3f - 0.2f * 2f, Out().Length(), 0.01f);   // pulled a fifth of the way in towards the orbit
+
+        moon.OrbitCorrectionSpeed = 1f / RacerWorld.Step;     // from now on the whole gap each frame
+        world.Seconds(1f);
+        var p = moon.Transform.Position - centre.Position - offset;
+        Assert.Equal(1f, Out().Length(), 0.001f);
+        Assert.Equal(0f, Vector3.Dot(p, axis), 0.001f);        // in the plane through the centre
+        var from = Vector3.Normalize(Out());
 
         world.Seconds(1f);
-        var p = moon.Transform.Position - centre.Position;
-        Assert.Equal(1f, new Vector2(p.X, p.Z).Length(), 0.001f);
-        Assert.Equal(0f, p.Y, 0.001f);
-        float from = MathF.Atan2(p.X, p.Z);
-
-        world.Seconds(1f);
-        p = moon.Transform.Position - centre.Position;
-        Assert.Equal(90f, MathF.Abs(Euler.Signed((MathF.Atan2(p.X, p.Z) - from) * MathUtil.Rad2Deg)), 0.5f);
+        float swept = MathF.Acos(Math.Clamp(Vector3.Dot(from, Vector3.Normalize(Out())), -1f, 1f)) * MathUtil.Rad2Deg;
+        Assert.Equal(90f, swept, 0.5f);
     }
 }

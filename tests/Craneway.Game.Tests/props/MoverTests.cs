@@ -289,6 +289,23 @@ public class MoverTests
         Assert.True(crate.Position.Y > 2f, "the crate stayed on the platform");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // an authored tween of the transform, which would otherwise run per frame
+    public void A_moving_platform_runs_its_authored_tween_in_the_physics_step(bool targetBody)
+    {
+        using var world = new RacerWorld();
+        var body = Body("Lift", new Vector3(0f, 1f, 0f));
+        var animation = body.SceneObject.AddComponent<TweenAnimation>();
+        animation.Steps.Add(new TweenAnimationStep { Kind = TweenAnimationKind.Move, TargetBody = targetBody, EndValue = -Vector3.UnitY, Relative = true, Duration = 1f });
+        body.SceneObject.AddComponent<MovingPlatform>().tweenAnimation = animation;
+
+        world.Seconds(0.5f);
+
+        Assert.True(animation.FirstTween.IsPhysicsStep);
+        Assert.InRange(body.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
     [Fact]
     public void Movers_left_running_for_two_minutes_keep_one_live_tween_each()
     {
