@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Craneway.Engine;
+using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Maths;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Scene;
@@ -110,6 +111,8 @@ public sealed class AutoPlayer : Component
     private MinigameFillSetter? _gauge;
     private int _minigamesAimed;
     private long _buildStart;
+    private int _buildStartFrame;
+    private long _buildFrameTicks, _buildLongestTicks;
     /// <summary>Where this frame's finger is, when the race steers it; the usual press point otherwise.</summary>
     private Vector2? _steeredAt;
     private readonly VehicleRacePilot _pilot = new();
@@ -487,19 +490,29 @@ public sealed class AutoPlayer : Component
         return now - _gapSince < longestGapWait;
     }
 
+    // Logs each course's wall time from its new level object to its complete course, its frames and the longest of
+    // them (the wall time between two of this player's frames), to see what a level change costs in the window.
     private void MeasureBuild()
     {
         var level = LevelManager.Instance?.GetLevel();
+        long now = Stopwatch.GetTimestamp();
         if (!ReferenceEquals(level, _building) && level is not null && level.levelEnd is null)
         {
             _building = level;
-            _buildStart = Stopwatch.GetTimestamp();
+            _buildStart = now;
+            _buildStartFrame = Runtime.Current.Clock.FrameCount;
+            _buildLongestTicks = 0;
         }
+        else if (_building is not null) _buildLongestTicks = Math.Max(_buildLongestTicks, now - _buildFrameTicks);
+        _buildFrameTicks = now;
         if (_building is not null && _building.IsAlive() && _building.levelEnd is not null)
         {
             LevelsBuilt++;
-            BuildSeconds += (Stopwatch.GetTimestamp() - _buildStart) / (double)Stopwatch.Frequency;
+            double seconds = (now - _buildStart) / (double)Stopwatch.Frequency;
+            BuildSeconds += seconds;
             _building = null;
+            double longestMs = _buildLongestTicks * 1000.0 / Stopwatch.Frequency;
+            Log.Info(FormattableString.Invariant($"Autoplay: course {LevelManager.LevelCount + 1} built in {seconds * 1000:0.0} ms of wall time over {Runtime.Current.Clock.FrameCount - _buildStartFrame} frame(s), the longest {longestMs:0.0} ms"));
         }
     }
 
