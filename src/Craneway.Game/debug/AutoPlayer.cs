@@ -60,6 +60,10 @@ public sealed class AutoPlayer : Component
     public long RaceBytes { get; private set; }
     /// <summary>Race frames that allocated anything at all (one-off events: a push-back, a finish, a saved setting).</summary>
     public long RaceFramesAllocating { get; private set; }
+    /// <summary>The same from the second level on, once the first level has made every pool and buffer a race needs.</summary>
+    public long LaterRaceFrames { get; private set; }
+    public long LaterRaceBytes { get; private set; }
+    public long LaterRaceFramesAllocating { get; private set; }
     /// <summary>Courses built, and the wall-clock seconds from a new level object to its complete course.</summary>
     public int LevelsBuilt { get; private set; }
     public double BuildSeconds { get; private set; }
@@ -526,6 +530,12 @@ public sealed class AutoPlayer : Component
             RaceFrames++;
             RaceBytes += bytes - _lastBytes;
             if (bytes != _lastBytes) RaceFramesAllocating++;
+            if (LevelsPlayed > 0)
+            {
+                LaterRaceFrames++;
+                LaterRaceBytes += bytes - _lastBytes;
+                if (bytes != _lastBytes) LaterRaceFramesAllocating++;
+            }
             RaceSeconds += (ticks - _lastTicks) / (double)Stopwatch.Frequency;
         }
         _wasRacing = racing;
