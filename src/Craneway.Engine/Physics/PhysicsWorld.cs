@@ -39,6 +39,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         // contacts and joints by their ids first.
         Jitter = new World { AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
         Jitter.DynamicTree.Filter = ContactFilter.OtherBodies;
+        JitterWarmup.Run(Jitter);
         Jitter.BroadPhaseFilter = Filter = new ContactFilter(Matrix, Jitter.NarrowPhaseFilter);
         Jitter.NarrowPhaseFilter = Filter;
         JitterBodies.SizePairTable(Jitter.DynamicTree, 2048);

@@ -82,6 +82,41 @@ public sealed class MainSceneTests : IDisposable
         Assert.Null(LevelManager.Instance); // nothing wakes before activation
     }
 
+    // The window's host hands the loader its wall clock; one standing still never spends the frame's loading time.
+    private const int FramesToBuildOnAStillClock = 2;
+
+    [Fact]
+    public void With_the_windows_clock_a_new_course_stands_complete_at_once_and_is_the_course_built_frame_by_frame()
+    {
+        GameScenes.Define(_rt.Scenes);
+        _rt.Scenes.Load(MainScene.Index);
+        Assert.True(_host.RunUntil(() => LevelManager.Instance?.GetLevel() is { _levelIsDone: true }, maxFrames: 600));
+        var frameByFrame = Course(LevelManager.Instance!.GetLevel()!);
+
+        _rt.App.WallClock = new StillClock();
+        var level = LevelManager.Instance!.SendNewLevel()!;
+        Assert.True(_host.RunUntil(() => level.levelEnd is not null, maxFrames: FramesToBuildOnAStillClock), "the course is still being built");
+        Assert.All(level.tempGOList, piece => Assert.True(piece.ActiveSelf, piece.Name));
+        Assert.Equal(frameByFrame, Course(level));
+        Assert.True(_host.RunUntil(() => level._levelIsDone, maxFrames: 600));
+        Assert.NotNull(level.playerCharScript);
+        Assert.Empty(_log.Errors);
+    }
+
+    // The placed pieces in order with their poses, then every lane point of every segment.
+    private static List<string> Course(LevelScript level)
+    {
+        var lines = level.tempGOList.Select(p => $"{p.Name} at {p.Transform.Position} turned {p.Transform.Rotation}").ToList();
+        foreach (var lane in new[] { level.lanes.PathPointsMid, level.lanes.PathPointsRight, level.lanes.PathPointsLeft })
+            lines.AddRange(lane.Select(segment => string.Join(" ", segment)));
+        return lines;
+    }
+
+    private sealed class StillClock : Engine.Time.IWallClock
+    {
+        public double Seconds => 0;
+    }
+
     [Theory]
     [InlineData(0)] // pendulums
     [InlineData(4)] // the first bonus level
@@ -166,7 +201,8 @@ public sealed class MainSceneTests : IDisposable
         {
             (1, "Swing"), (2, "Hammer"), (3, "Zip line"), (4, "Bonus road"), (5, "Head cannon"), (6, "Catapult"), (7, "Ram"),
             (8, "Colour wheel"), (10, "Drill"), (11, "Cable car"), (12, "Hammers"), (13, "Resizing wheel"), (14, "Fill minigame"),
-            (16, "Pole dancer"), (17, "Bridge"), (18, "Tower lift"), (21, "Speed boost"), (22, "Loop track"), (26, "Paddle wheels"),
+            (15, "Vehicle race"), (16, "Pole dancer"), (17, "Bridge"), (18, "Tower lift"), (21, "Speed boost"), (22, "Loop track"),
+            (26, "Paddle wheels"),
         }, announced);
         var levels = announced.Select(a => a.level).Prepend(0).Append(31).ToList();
         Assert.All(levels.Zip(levels.Skip(1)), gap => Assert.InRange(gap.Second - gap.First, 1, 5));

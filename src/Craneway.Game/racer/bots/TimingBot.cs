@@ -17,7 +17,7 @@ namespace Craneway.Game.Racer;
 /// phases at random (each lasting at least its drawn minimum), and while pressing follows an input curve drawn by
 /// weight from the container of its current behaviour type. It wears a name tag with a random name and flag.
 /// </summary>
-public class TimingBot : CharControlTiming
+public class TimingBot : CharControlTiming, IPhasedBot
 {
     public const string NonExistentBehaviourMessage = "Non existent behaviour: ";
     /// <summary>Delay from the bot's appearance before the look-ahead may follow its motion.</summary>
@@ -112,15 +112,9 @@ public class TimingBot : CharControlTiming
     private void MakeProgressMarker()
     {
         var bar = ProgressBarManager.Instance;
-        if (bar?._mid is not { } heroMarker || heroMarker.Transform.Parent is not { } parent) return;
-        var marker = SceneObject.Instantiate(heroMarker.SceneObject, parent);
+        if (bar?.CopyBotMarker() is not { } marker) return;
         botMidRect = marker.GetComponent<UIRect>();
         botMid = marker.GetComponent<Image>();
-        if (botMid is not null)
-        {
-            botMid.Color = Color.FromHsv(Rng.RangeFloat(0f, 1f), Rng.RangeFloat(0f, 1f), Rng.RangeFloat(0f, 1f));
-            if (bar.botMidSprite is not null) botMid.Sprite = bar.botMidSprite;
-        }
         bar.SetBot(this);
     }
 
@@ -165,6 +159,20 @@ public class TimingBot : CharControlTiming
     }
 
     public TimingBotBehaviourType GetCurrentBehaviourType() => _currentTimingBotBehaviourType;
+
+    float IPhasedBot.StopPercentage => stopPercentage;
+    float IPhasedBot.MovePercentage => movePercentage;
+    float IPhasedBot.CheckInterval => checkStopMoveInterval;
+    Vector2 IPhasedBot.MoveTimes => minMoveTimeInterval;
+    Vector2 IPhasedBot.StopTimes => minStopTimeInterval;
+    bool IPhasedBot.IsPressing => isBotPressing;
+    float IPhasedBot.CurrentPercentage { set => currentPercentage = value; }
+
+    void IPhasedBot.SwitchPhase()
+    {
+        ChangeBotBehaviour(_currentTimingBotBehaviourType, false);
+        ChangeIsMoving(!isBotPressing);
+    }
 
     public void SetLane(int newLane) => lane = newLane;
 
