@@ -12,7 +12,10 @@ namespace Craneway.Engine.Ragdoll;
 /// released, muscles weak. Once it has lain still for <see cref="getUpDelay"/> seconds (and may get up, and is
 /// alive) it moves <see cref="getUpRoot"/> and the rig under its hips, facing along the body, plays the prone or
 /// supine get-up state on the target animator and pins back in as that state plays (<see cref="State.GetUp"/>);
-/// at its end it is balanced again. The animator's speed therefore sets how fast a racer gets up. It sits on the
+/// at its end it is balanced again. A ragdoll that never lies still (ground by a moving blade, wedged in a wall) gets
+/// up the same way once it has lain for <see cref="maxLyingTime"/> seconds; if its hips then lie below
+/// <see cref="getUpRoot"/>, they are stuck in or under the floor, where the pins cannot pull them through, and the
+/// muscles are put onto the rig first. The animator's speed therefore sets how fast a racer gets up. It sits on the
 /// puppet's object; the puppet runs it each physics step before driving the muscles.
 /// </summary>
 public sealed class BehaviourPuppet : Component
@@ -27,6 +30,8 @@ public sealed class BehaviourPuppet : Component
     public bool canGetUp = true;
     public float getUpDelay = 1f;
     public float maxGetUpVelocity = 0.5f;
+    /// <summary>Seconds unpinned after which it gets up even though its hips still move; 0 waits for stillness only.</summary>
+    public float maxLyingTime = 5f;
     public float unpinnedMuscleWeightMlp = 0.1f;
     /// <summary>The object placed under the hips before getting up (the character controller).</summary>
     public Transform? getUpRoot;
@@ -36,7 +41,7 @@ public sealed class BehaviourPuppet : Component
     public float balancedCrossFade = 0.25f;
 
     private State _state;
-    private float _lyingTime;
+    private float _lyingTime, _unpinnedTime;
     private string _getUpName = "";
 
     public event Action? LoseBalance;
@@ -65,7 +70,7 @@ public sealed class BehaviourPuppet : Component
                 p.pinWeight = 0f;
                 p.muscleWeight = unpinnedMuscleWeightMlp;
                 p.SetColliderSet(false);
-                _lyingTime = 0f;
+                _lyingTime = _unpinnedTime = 0f;
                 if (old == State.Puppet) LoseBalance?.Invoke();
                 break;
             case State.GetUp:
@@ -102,9 +107,11 @@ public sealed class BehaviourPuppet : Component
                 if (Vector3.Distance(target, hips.body.Position) > knockOutDistance) SetState(State.Unpinned);
                 break;
             case State.Unpinned:
-                if (!p.IsAlive || !canGetUp) { _lyingTime = 0f; break; }
+                if (!p.IsAlive || !canGetUp) { _lyingTime = _unpinnedTime = 0f; break; }
                 _lyingTime = hips.body.Velocity.Length() < maxGetUpVelocity ? _lyingTime + dt : 0f;
-                if (_lyingTime >= getUpDelay) StartGetUp(p, hips);
+                _unpinnedTime += dt;
+                if (_lyingTime >= getUpDelay) StartGetUp(p, hips, false);
+                else if (maxLyingTime > 0f && _unpinnedTime >= maxLyingTime) StartGetUp(p, hips, true);
                 break;
             case State.GetUp:
                 var animator = p.targetAnimator;
@@ -120,7 +127,7 @@ public sealed class BehaviourPuppet : Component
         }
     }
 
-    private void StartGetUp(Puppet p, Muscle hips)
+    private void StartGetUp(Puppet p, Muscle hips, bool stuck)
     {
         var body = hips.body!;
         var hipRot = body.Rotation;
@@ -137,6 +144,7 @@ public sealed class BehaviourPuppet : Component
             else getUpRoot.SetPositionAndRotation(ground, facing);
         }
         p.targetRoot?.SetPositionAndRotation(ground, facing);
+        if (stuck && getUpRoot is not null && body.Position.Y < ground.Y) p.TeleportToTarget();
         _getUpName = supine ? getUpSupineState : getUpProneState;
         p.targetAnimator?.Play(_getUpName);
         SetState(State.GetUp);
