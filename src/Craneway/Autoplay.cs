@@ -39,5 +39,9 @@ public static class Autoplay
         int skins = PlayerData.Instance?.GetData().TypeOneShopObject.Count(static owned => owned) ?? 0;
         Console.Out.WriteLine(FormattableString.Invariant(
             $"Autoplay: coins {player.CoinsEarned} earned, {player.CoinsSpent} spent, {CoinWallet.Coins} left; claims {player.NormalClaims} normal, {player.RewardedClaims} through the advert; {player.UpgradesBought} upgrade(s) bought (pole {firstPole} to {pole} segments, gems x{firstMultiplier:0.00} to x{multiplier:0.00}); {skins} skin(s) owned ({player.SkinsBought} bought, {player.SkinOffersTaken} taken from the offer); {player.TrailsKept} trail(s) kept from a trail level"));
+        if (player.VehicleRaces == 0) return;
+        var places = player.VehicleRacePlaces;
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"Autoplay: {player.VehicleRaces} vehicle race(s): the hero took place 1 {places[1]} time(s), place 2 {places[2]}, place 3 {places[3]}, the losing end {places[4]}, no place {places[0]}"));
     }
 }

@@ -307,51 +307,6 @@ def bot_changers(z, new_type, stop=False, length=0.8):
             {"type": "TimingBotBehaviourChanger", "fields": f}]))
     return out
 
-def pendulums():
-    L = 16
-    ch = road_section("", 0, L) + bollards(L, 8)
-    zs = [5.0, 8.0, 11.0]
-    for (lx, z, delay) in zip(LANES, zs, [0.0, 0.45, 0.9]):
-        # a frame over the lane and a pendulum swinging across it
-        for s in (-1, 1):
-            ch.append(node("FramePost", [lx + s * 0.72, 1.75, z], [0.16, 3.5, 0.16], "Decor"))
-        ch.append(node("FrameBeam", [lx, 3.55, z], [1.6, 0.18, 0.3], "Decor"))
-        ch.append(node("Pendulum", [lx, 3.4, z], euler=[0, 0, -55], comps=[kin_body(), pushback("Back"), tween("Rotate", [0, 0, 110], 1.1, delay)],
-                       children=[node("Arm", [0, -1.2, 0], [0.12, 2.4, 0.12], "Obstacles", comps=[collider()]),
-                                 node("Weight", [0, -2.45, 0], [0.7, 0.7, 0.7], "Obstacles", shape="Sphere", comps=[{"type": "SphereCollider"}])]))
-    ch += bot_changers(1.5, "Normal", stop=True)
-    piece("Pendulums", "Pendulums swinging across each lane, one per lane: a hit knocks the racer back. Bots may wait a\n"
-          "// moment before them.", L, ch)
-
-def hammers():
-    L = 16
-    ch = road_section("", 0, L) + bollards(L, 8)
-    for (lx, z, delay) in zip(LANES, [11.0, 8.0, 5.0], [0.0, 0.5, 1.0]):
-        for s in (-1, 1):
-            ch.append(node("Post", [lx + s * 0.72, 1.9, z], [0.18, 3.8, 0.18], "Decor"))
-        ch.append(node("Beam", [lx, 3.85, z], [1.62, 0.22, 0.3], "Decor"))
-        # A hammer swinging along the lane throws the racer up. The push is spread over three physics steps and adds
-        # up to about three times its force, so a small one gives a hop of a few metres.
-        ch.append(node("Hammer", [lx, 3.7, z], euler=[-50, 0, 0], comps=[kin_body(), pushback("Up", 3), tween("Rotate", [100, 0, 0], 1.2, delay)],
-                       children=[node("Handle", [0, -1.25, 0], [0.12, 2.5, 0.12], "Decor", comps=[collider()]),
-                                 node("Head", [0, -2.55, 0], [1.0, 0.55, 0.55], "Obstacles", comps=[collider()]),
-                                 node("Band", [0, -2.55, 0], [1.02, 0.57, 0.16], "LaneMark")]))
-    ch += bot_changers(1.5, "Slower")
-    piece("Hammers", "Hammers swinging along each lane, one per lane: a hit throws the racer up. Bots go slower through them.", L, ch)
-
-def paddles():
-    L = 16
-    ch = road_section("", 0, L) + bollards(L, 8)
-    for (lx, z, delay) in zip(LANES, [5.5, 8.0, 10.5], [0.0, 0.35, 0.7]):
-        for s in (-1, 1):
-            ch.append(node("Support", [lx + s * 0.72, 1.35, z], [0.18, 2.7, 0.3], "Decor"))
-        ch.append(node("Axle", [lx, 2.6, z], [1.6, 0.14, 0.14], "Decor"))
-        # The blades sweep forward at the bottom: they catch a racer from above and carry it on.
-        ch.append(node("Paddle", [lx, 2.6, z], comps=[kin_body(), pushback("Forward"), tween("Rotate", [-360, 0, 0], 2.6, delay, ease="Linear", loop="Incremental")],
-                       children=[node("Hub", [0, 0, 0], [0.6, 0.9, 0.6], "VehicleBody", shape="Cylinder", euler=[0, 0, 90]),
-                                 node("Blade", [0, 0, 0], [0.8, 4.0, 0.16], "Obstacles", comps=[collider()])]))
-    piece("Paddles", "Paddle wheels turning over each lane, one per lane: a blade sweeps the racer forward.", L, ch)
-
 def plaza():
     L, PW = 22, 15
     ch = road_section("", 0, L, width=PW, lines=False)
@@ -448,12 +403,14 @@ def bonus_striker():
 
 def ref(path): return {"ref": path}
 
-def save_device(name, comment, t):
-    os.makedirs(f"{R}/Devices", exist_ok=True)
-    with open(f"{R}/Devices/{name}.json", "w") as f:
+def save_template(folder, name, comment, t):
+    os.makedirs(f"{R}/{folder}", exist_ok=True)
+    with open(f"{R}/{folder}/{name}.json", "w") as f:
         f.write(f"// {comment}\n")
         json.dump(t, f, indent=1, ensure_ascii=False)
         f.write("\n")
+
+def save_device(name, comment, t): save_template("Devices", name, comment, t)
 
 def socket(name, pos, euler, body_path, force_path, plate="LaneMark", comps=None):
     """A hanging socket: a bright plate with a dark ring and a trigger around the socket point. The device pins the
@@ -655,7 +612,8 @@ if __name__ == "__main__":  # other generators import the helpers above
     colored_wheel()
     d2()
 
-    for fn in (start, end, straight, ramp, pendulums, hammers, paddles, plaza, bridge, bonus_gems, bonus_striker):
+    # Pendulums, Hammers and Paddles are written by obstacles.py.
+    for fn in (start, end, straight, ramp, plaza, bridge, bonus_gems, bonus_striker):
         fn()
     sbend("SBendRight", 1); sbend("SBendLeft", -1)
     ramp("BonusRamp", True)

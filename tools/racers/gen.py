@@ -448,21 +448,25 @@ def preview():
             "headTransform": {"ref": "Character/" + P_HEAD + "/HeadAnchor"}, "trailInstanceParent": {"ref": "Character/Hips/TrailPoint"}}}],
         "children": [{"name": "Character", "components": [animator], "children": [rig]}]}
 
-import os
-os.makedirs(OUT + "/Racers", exist_ok=True)
-with open(f"{OUT}/Racers/Preview.json", "w") as f:
-    f.write("// The shop's display racer: the hero's look on its animated rig, no physics; skins and trails are put on it like on a racer.\n")
-    json.dump(preview(), f, indent=1)
-    f.write("\n")
-for kind in ("Hero", "Bot"):
-    with open(f"{OUT}/Racers/{kind}.json", "w") as f:
-        f.write(f"// The {'hero' if kind == 'Hero' else 'bot'} racer: controller capsule, animated rig, ragdoll with a plug head, head aim target.\n")
-        json.dump(racer(kind), f, indent=1)
+
+def main():
+    os.makedirs(OUT + "/Racers", exist_ok=True)
+    with open(f"{OUT}/Racers/Preview.json", "w") as f:
+        f.write("// The shop's display racer: the hero's look on its animated rig, no physics; skins and trails are put on it like on a racer.\n")
+        json.dump(preview(), f, indent=1)
         f.write("\n")
-mats = {"RacerHeroBody": "#FFC845", "RacerHeroSkin": "#2F7DE1", "RacerHeroPlug": "#FAFAF5",
-        "RacerBotBody": "#E9E4DC", "RacerBotSkin": "#E8453C", "RacerBotPlug": "#34373F",
-        "RacerProng": "#C8CDD6", "RacerEye": "#1C1C24"}
-for n, c in mats.items():
-    with open(f"{OUT}/Materials/{n}.json", "w") as f:
-        json.dump({"color": c, "shader": "Lit"}, f); f.write("\n")
-print("ok")
+    for kind in ("Hero", "Bot"):
+        with open(f"{OUT}/Racers/{kind}.json", "w") as f:
+            f.write(f"// The {'hero' if kind == 'Hero' else 'bot'} racer: controller capsule, animated rig, ragdoll with a plug head, head aim target.\n")
+            json.dump(racer(kind), f, indent=1)
+            f.write("\n")
+    mats = {"RacerHeroBody": "#FFC845", "RacerHeroSkin": "#2F7DE1", "RacerHeroPlug": "#FAFAF5",
+            "RacerBotBody": "#E9E4DC", "RacerBotSkin": "#E8453C", "RacerBotPlug": "#34373F",
+            "RacerProng": "#C8CDD6", "RacerEye": "#1C1C24"}
+    for n, c in mats.items():
+        with open(f"{OUT}/Materials/{n}.json", "w") as f:
+            json.dump({"color": c, "shader": "Lit"}, f); f.write("\n")
+    print("ok")
+
+if __name__ == "__main__":  # vehicle.py imports the rig above
+    main()

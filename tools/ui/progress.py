@@ -127,10 +127,14 @@ def pictogram(index):
         19: [piece("Ring", (0, 10), (110, 110), INK, 0.5), piece("Inside", (0, 10), (90, 90), CREAM, 0.5),
              piece("Track", (0, -46), (150, 8), INK), piece("Car", (0, 58), (40, 22), BLUE, 0.2),
              piece("Arrow", (38, 46), (26, 8), ORANGE, euler=(0, 0, -40))],
+        20: [piece("Body", (0, -30), (120, 40), GOLD, 0.3), piece("WheelA", (-36, -52), (30, 30), INK, 0.5),
+             piece("WheelB", (36, -52), (30, 30), INK, 0.5), piece("Mast", (-30, 14), (10, 60), INK),
+             piece("Arm", (-10, 42), (50, 8), INK), piece("Head", (14, 24), (30, 30), ORANGE, 0.5),
+             piece("Spark", (48, 48), (22, 22), "#FFE14D", 0.1, euler=(0, 0, 45))],
     }.get(index, [])
 
 
-SHOWCASES = 20
+SHOWCASES = 21
 
 
 def showcases(prefix):

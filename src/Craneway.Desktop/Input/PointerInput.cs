@@ -17,6 +17,7 @@ internal static class PointerInput
         (Key.Backspace, KeyboardKey.Backspace), (Key.T, KeyboardKey.T), (Key.Left, KeyboardKey.Left),
         (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Tab, KeyboardKey.Tab),
         (Key.F1, KeyboardKey.F1), (Key.K, KeyboardKey.K),
+        (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D),
     ];
 
     public static void Feed(TouchInput input)

@@ -55,6 +55,10 @@ public sealed class TweenManager : IFrameSystem, IStepSystem
         if (_tweens.Capacity < tweens) _tweens.Capacity = tweens;
         while (VectorPool.Count < tweens / 2) VectorPool.Push(new Vector3Tween());
         while (RotationPool.Count < tweens / 2) RotationPool.Push(new RotationTween());
+        // Delayed calls and value tweens are fewer: a share of the room each.
+        while (CallPool.Count < tweens / 16) CallPool.Push(new CallTween());
+        while (ColorPool.Count < tweens / 32) ColorPool.Push(new ColorTween());
+        while (FloatPool.Count < tweens / 32) FloatPool.Push(new FloatTween());
     }
 
     /// <summary>Kills every tween, without callbacks.</summary>

@@ -13,15 +13,17 @@ using Craneway.Game.LevelEnd;
 using Craneway.Game.Meta;
 using Craneway.Game.Racer;
 using Craneway.Game.Services;
+using Craneway.Game.VehicleRace;
 using PhysicsApi = Craneway.Engine.Physics.Physics;
 
 namespace Craneway.Game.Debug;
 
 /// <summary>
 /// A simple built-in player. It feeds the finger the way a player's hand would: taps the start area once the
-/// screen takes it, holds to walk, lets go while an obstacle is in front of the hero, works the machines that read
-/// the press (<see cref="MachineHand"/>), and taps the end screen's button to go on. After each level it reports one
-/// line; after <see cref="levelsToPlay"/> levels it quits.
+/// screen takes it, holds to walk, lets go while an obstacle is in front of the hero or closing in on its lane from
+/// the side, or there is no ground to step on (a gap, a lift that is down), works the machines that read the press
+/// (<see cref="MachineHand"/>), and taps the end screen's button to go on. After each level it reports one line;
+/// after <see cref="levelsToPlay"/> levels it quits.
 /// It spends its coins before each race: an upgrade whenever it can afford one, a random skin otherwise. It claims
 /// a win normally, every <see cref="rewardedClaimEvery"/>th through the advert, and takes a full skin offer.
 /// </summary>
@@ -39,6 +41,14 @@ public sealed class AutoPlayer : Component
     public float lookAhead = 3.0f;
     /// <summary>Once stopped for an obstacle, stand at least this long.</summary>
     public float minimumWait = 0.5f;
+    /// <summary>Radius of the wider look ahead for obstacles coming at the hero's lane from the side, metres.</summary>
+    public float sideLook = 1.7f;
+    /// <summary>How far ahead of the hero's feet the ground is looked for, and how far below them it may lie, metres.</summary>
+    public float groundAhead = 0.9f;
+    public float stepDown = 0.5f;
+    /// <summary>Seconds the hero waits at a gap before stepping off anyway: a lift comes back well within this, and a
+    /// hero thrown onto a perch (the top of a hammer) has no other way down.</summary>
+    public float longestGapWait = 8f;
 
     /// <summary>Every this many won levels it claims through the advert.</summary>
     public int rewardedClaimEvery = 3;
@@ -97,6 +107,7 @@ public sealed class AutoPlayer : Component
     private Vector2? _tapAt;
     private bool _claimed;
     private float _standUntil;
+    private float _gapSince = -1f;
     private float _raceStart = -1f;
     private bool _reported;
     private bool _raceHasBots;
@@ -109,6 +120,13 @@ public sealed class AutoPlayer : Component
     private MinigameFillSetter? _gauge;
     private int _minigamesAimed;
     private long _buildStart;
+    /// <summary>Where this frame's finger is, when the race steers it; the usual press point otherwise.</summary>
+    private Vector2? _steeredAt;
+    private readonly VehicleRacePilot _pilot = new();
+
+    /// <summary>Vehicle races run, and the places the hero reached in them (index 1 to 4).</summary>
+    public int VehicleRaces { get; private set; }
+    public readonly int[] VehicleRacePlaces = new int[5];
     private int _firstLevels = -1;
     // The skins owned when it pressed the random buy; −1 while no lottery of its runs.
     private int _skinsBeforeBuy = -1;
@@ -126,11 +144,13 @@ public sealed class AutoPlayer : Component
 
     protected override void OnAfterFrame()
     {
+        _steeredAt = null;
         bool down = Decide();
         _down = down;
         var app = Runtime.Current.App;
-        // A button's tap presses and lifts over the button; every other press is in the middle of the screen.
-        var at = _tapAt ?? new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * 0.35f);
+        // A button's tap presses and lifts over the button; the vehicle race steers its own finger; every other
+        // press is in the middle of the screen.
+        var at = _tapAt ?? _steeredAt ?? new Vector2(app.ScreenWidth * 0.5f, app.ScreenHeight * 0.35f);
         if (!down) _tapAt = null;
         Runtime.Current.Input.Feed(down, at, false);
     }
@@ -186,11 +206,18 @@ public sealed class AutoPlayer : Component
             return false;
         }
         if (hero.didFinish) return false;
-        if (Gauge(level) is { isRotating: true } gauge) return AimMinigame(gauge);
+        var levelGauge = Gauge(level); // looked up on every level, so a vehicle race reports no earlier level's verdict
+        if (VehicleRaceSession.Running is { IsSetUp: true, hero: { } rider } race)
+        {
+            bool pressed = _pilot.Steer(race, rider, out var at);
+            _steeredAt = at;
+            return pressed;
+        }
+        if (levelGauge is { isRotating: true } gauge) return AimMinigame(gauge);
         if (hero.canPush != _heroCouldBePushed && !hero.canPush && !hero.isInVehicle) HeroPushes++;
         _heroCouldBePushed = hero.canPush;
         if (_hand.Decide(hero) is bool ride) return ride;
-        return !ObstacleAhead(hero);
+        return !ObstacleAhead(hero) && !GapAhead(hero);
     }
 
     private bool Tap()
@@ -257,7 +284,14 @@ public sealed class AutoPlayer : Component
         int number = LevelManager.LevelCount + (result == "won" ? 0 : 1); // a win has counted its level already
         if (seconds > LongestLevel) (LongestLevel, LongestLevelNumber) = (seconds, number);
         string minigame = _gauge is { Verdict.Length: > 0 } played ? $", minigame {played.Verdict}" : "";
-        Report?.Invoke($"Level {number}: {result}, coins {coins}, gems {gems}{minigame}, {seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s");
+        string vehicleRace = "";
+        if (VehicleRaceSession.Running?.hero is { } rider)
+        {
+            VehicleRaces++;
+            VehicleRacePlaces[Math.Clamp(rider.FinishPlace, 0, 4)]++;
+            vehicleRace = $", vehicle race, place {rider.FinishPlace}";
+        }
+        Report?.Invoke($"Level {number}: {result}, coins {coins}, gems {gems}{minigame}{vehicleRace}, {seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s");
         if (memoryEvery > 0 && LevelsPlayed % memoryEvery == 0) ReportMemory();
         if (levelsToPlay > 0 && LevelsPlayed >= levelsToPlay) Runtime.Current.App.Quit();
     }
@@ -453,9 +487,7 @@ public sealed class AutoPlayer : Component
         float now = Runtime.Current.Clock.Time;
         if (now < _standUntil) return true;
         var body = hero.charControllerRb?.Transform ?? hero.Transform;
-        var forward = body.Forward;
-        forward.Y = 0f;
-        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        var forward = Heading(hero);
         var chest = body.Position + Vector3.UnitY * 0.9f;
         for (float d = 0.8f; d <= lookAhead; d += 0.7f)
         {
@@ -468,7 +500,53 @@ public sealed class AutoPlayer : Component
                 return true;
             }
         }
+        return PusherClosingIn(chest, forward);
+    }
+
+    /// <summary>A moving obstacle ahead and to one side is heading for the hero's lane (a sweeper's arm, a sliding spiral).</summary>
+    private bool PusherClosingIn(Vector3 chest, Vector3 forward)
+    {
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        int n = PhysicsApi.OverlapSphere(chest + forward * sideLook, sideLook, ObstacleMask, _hits);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _hits[i];
+            if (c.AttachedBody is not { } body) continue;
+            var pusher = c.SceneObject.GetComponentInParent<TimingPushBack>();
+            if (pusher is null || pusher.pushDir == PushDir.Forward) continue;
+            var at = c.Transform.Position;
+            float side = Vector3.Dot(at - chest, right);
+            float closing = Vector3.Dot(body.GetPointVelocity(at), right);
+            if (side * closing < 0f && MathF.Abs(closing) > 0.3f) return true;
+        }
         return false;
+    }
+
+    /// <summary>
+    /// Where the hero's next steps go: its lane path's heading where it walks. The body's own facing can stay turned
+    /// after a knock while it stands, and the controller's steering includes its way back onto the lane; either would
+    /// have it watch beside its lane, for good.
+    /// </summary>
+    private static Vector3 Heading(TimingCharacterScript hero)
+    {
+        float yaw = hero.rotateTargetY * MathUtil.Deg2Rad;
+        return new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+    }
+
+    /// <summary>Walking on, the hero's next steps would find no ground: stand until a plank or a lift is there, for a while.</summary>
+    private bool GapAhead(TimingCharacterScript hero)
+    {
+        if (hero.characterThirdPerson is not { onGround: true }) return false;
+        var body = hero.charControllerRb?.Transform ?? hero.Transform;
+        var above = body.Position + Heading(hero) * groundAhead + Vector3.UnitY * 0.9f;
+        if (PhysicsApi.Raycast(above, -Vector3.UnitY, 0.9f + stepDown, ObstacleMask, out _))
+        {
+            _gapSince = -1f;
+            return false;
+        }
+        float now = Runtime.Current.Clock.Time;
+        if (_gapSince < 0f) _gapSince = now;
+        return now - _gapSince < longestGapWait;
     }
 
     private void MeasureBuild()

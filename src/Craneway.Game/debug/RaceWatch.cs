@@ -1,22 +1,27 @@
 using System.Globalization;
+using System.Numerics;
 using Craneway.Engine;
 using Craneway.Game.Core;
 using Craneway.Game.Devices;
 using Craneway.Game.Level;
 using Craneway.Game.LevelEnd;
 using Craneway.Game.Racer;
+using Craneway.Game.VehicleRace;
 
 namespace Craneway.Game.Debug;
 
 /// <summary>
 /// Watches the racers of the running level for the built-in player: counts the rides of the hero and of the bots per
-/// device kind and, given a folder, asks the host for pictures of the hero's notable moments (the race with the bots,
-/// each plug-in, the ride, the throw, the pole, what a machine does, the first gem, a speed boost, the fill minigame
-/// and its verdict), once per level and kind.
+/// device or vehicle kind and, given a folder, asks the host for pictures of the hero's notable moments (the race with
+/// the bots, each plug-in, the ride, the throw, the pole, what a machine does, the first gem, a speed boost, the fill
+/// minigame and its verdict, the vehicle race's theme fill, a third and two thirds of the way through each road piece,
+/// the hero standing well below the road, on a sunk lift or in a pit), once per level and kind.
 /// </summary>
 public sealed class RaceWatch
 {
     public const int MaxBots = 4;
+    /// <summary>How far below the start piece the hero stands for the picture of it down there, metres.</summary>
+    public const float LowBelowRoad = 1.0f;
 
     /// <summary>Rides per device kind (see <see cref="Kind"/>).</summary>
     public readonly Dictionary<string, int> HeroRides = new(), BotRides = new();
@@ -24,6 +29,8 @@ public sealed class RaceWatch
     public string? PhotoFolder;
 
     private readonly TimingSnap?[] _botSnaps = new TimingSnap?[MaxBots];
+    private readonly Vehicle?[] _botVehicles = new Vehicle?[MaxBots];
+    private Vehicle? _heroVehicle;
     private TimingSnap? _heroSnap;
     private string _heroKind = "";
     private LevelScript? _level;
@@ -56,6 +63,22 @@ public sealed class RaceWatch
         LevelEndVehicle => "striker",
         null => "socket",
         _ => device.GetType().Name,
+    };
+
+    /// <summary>A readable name of a vehicle kind of the vehicle race.</summary>
+    public static string Kind(Vehicle vehicle) => vehicle switch
+    {
+        VehicleCar => "car",
+        VehicleFan => "fan craft",
+        VehicleVacuum => "vacuum",
+        VehicleSway => "gondola",
+        VehicleLinearMove => "cable car",
+        VehicleLinearRotate => "crane",
+        VehicleRotate when vehicle.GetComponentInParent<RotatingPlatform>() is not null => "turntable",
+        VehicleRotate => "catapult",
+        VehicleMixer => "mixer",
+        VehicleRobot => "robot",
+        _ => vehicle.GetType().Name,
     };
 
     /// <summary>Looks at the racers once a frame of a running race.</summary>
@@ -103,6 +126,13 @@ public sealed class RaceWatch
             _gaugeWasRotating = _gauge.isRotating;
             Photo(now + (_gauge.isRotating ? 0.08f : 0.3f), _gauge.isRotating ? "minigame" : "minigame verdict");
         }
+        if (PhotoFolder is not null && level.playerCharScript is { charControllerRb: { } heroBody } racer)
+        {
+            PiecePhotos(level, heroBody.Position, now);
+            if (racer.characterThirdPerson is { onGround: true } && level._start is { } start && heroBody.Position.Y < start.Position.Y - LowBelowRoad)
+                Photo(now + 0.2f, "below road");
+        }
+        if (VehicleRaceSession.Running is { } race) WatchVehicleRace(race, now);
         var bots = level.levelBots;
         for (int i = 0; i < bots.Count && i < MaxBots; i++)
         {
@@ -112,6 +142,35 @@ public sealed class RaceWatch
             _botSnaps[i] = botSnap;
         }
         TakeDuePhoto(now);
+    }
+
+    // The vehicle race: a ride counts when the racer's vehicle changes to one.
+    private void WatchVehicleRace(VehicleRaceSession race, float now)
+    {
+        var vehicle = race.hero?.currentVehicle;
+        if (!ReferenceEquals(vehicle, _heroVehicle))
+        {
+            if (vehicle is not null)
+            {
+                _heroKind = Kind(vehicle);
+                Count(HeroRides, _heroKind);
+                Photo(now + 0.25f, "plug");
+                Photo(now + 1.2f, "ride");
+            }
+            else if (_heroVehicle is not null)
+            {
+                Photo(now + 0.35f, "throw");
+            }
+            _heroVehicle = vehicle;
+        }
+        if (PlayerCollectibleManager.I is { isActive: true }) Photo(now + 0.6f, "theme fill");
+        for (int i = 0; i < race.bots.Count && i < MaxBots; i++)
+        {
+            var botVehicle = race.bots[i].currentVehicle;
+            if (ReferenceEquals(botVehicle, _botVehicles[i])) continue;
+            if (botVehicle is not null) Count(BotRides, Kind(botVehicle));
+            _botVehicles[i] = botVehicle;
+        }
     }
 
     /// <summary>The moment that shows what a machine does: the slam, the dig, the grown wheel, the first broken target.</summary>
@@ -154,8 +213,25 @@ public sealed class RaceWatch
         _gauge = null;
         _gaugeLooked = _gaugeWasRotating = false;
         Array.Clear(_botSnaps);
+        _heroVehicle = null;
+        Array.Clear(_botVehicles);
         _photos.Clear();
         _taken.Clear();
+    }
+
+    private void PiecePhotos(LevelScript level, Vector3 hero, float now)
+    {
+        var pieces = level.platformScripts;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var t = pieces[i].Transform;
+            if (t.ChildCount == 0) continue;
+            float length = t.GetChild(0).LocalPosition.Z; // the exit anchor
+            float along = Vector3.Dot(hero - t.Position, t.Forward);
+            for (int part = 1; part <= 2; part++)
+                if (along >= length * part / 3f && along < length)
+                    Photo(now, string.Create(CultureInfo.InvariantCulture, $"piece{i + 1} {pieces[i].Name} {part}"));
+        }
     }
 
     private static void Count(Dictionary<string, int> rides, string kind) =>

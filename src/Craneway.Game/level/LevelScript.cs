@@ -376,8 +376,17 @@ public sealed class LevelScript : Component
     {
         bool failed = !reference.RuntimeKeyIsValid()
             || content._asyncOperationHandles.TryGetValue(reference, out var load) && load.Status == AsyncOperationStatus.Failed;
-        return failed ? default : content.SpawnFromLoadedReference(reference);
+        if (failed) return default;
+        var handle = content.SpawnFromLoadedReference(reference);
+        handle.Completed += HoldBack;
+        return handle;
     }
+
+    /// <summary>
+    /// Switches a new copy off in the frame it is made, before any of its components start: left on until this
+    /// routine resumes, its movers would start where it was made, at the origin, and not where it is laid.
+    /// </summary>
+    private static readonly Action<AsyncOperationHandle<SceneObject>> HoldBack = op => op.Result?.SetActive(false);
 
     /// <summary>True, once the game has said so and is quitting, when the start or end piece cannot be laid.</summary>
     private static bool CannotLay([NotNullWhen(false)] SceneObject? piece, string role, AssetReference reference)

@@ -26,6 +26,9 @@ public class CharacterAnimationThirdPerson : Component, IRootMotionListener
     public bool didLoseBalance;
     public bool isBot;
     public float slowSpeed = 0.2f;
+    /// <summary>Playback speed while fallen (the get-up's speed): the hero's, and a bot's.</summary>
+    public float fallenSpeed = 4f;
+    public float botFallenSpeed = 0.2f;
     public bool isSlow;
     public bool smoothFollow = true;
     public float smoothFollowSpeed = 20f;
@@ -48,7 +51,7 @@ public class CharacterAnimationThirdPerson : Component, IRootMotionListener
         if (isSlow) return slowSpeed;
         var s = characterController?.animState ?? default;
         if (s.onGround && s.moveDirection.Z > 0f) return animSpeedMultiplier;
-        if (didLoseBalance) return isBot ? 0.2f : 4f;
+        if (didLoseBalance) return isBot ? botFallenSpeed : fallenSpeed;
         return 1f;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craneway.Engine.Maths;
+using Craneway.Engine.Rendering;
 using Craneway.Engine.Scene;
 
 namespace Craneway.Game.Racer;
@@ -21,6 +22,12 @@ public class NeckStretch : Component
     public Transform? neckStart;
     public Transform? neckEnd;
     public float neckThickness = 0.12f;
+
+    // The visible neck moves every frame: it is never merged with the still parts of a road piece it stands on.
+    protected override void OnStart()
+    {
+        if (neckVisual?.SceneObject.GetComponent<MeshRenderer>() is { } neck) neck.Static = false;
+    }
 
     /// <summary>The neck length for the pivot's current reach angle.</summary>
     public float Length()

@@ -9,6 +9,7 @@ using Craneway.Engine.Tweening;
 using Craneway.Game.Core;
 using Craneway.Game.Level;
 using Craneway.Game.LevelEnd;
+using Craneway.Game.Props;
 using Craneway.Game.Racer;
 
 namespace Craneway.Game.Tests.Level;
@@ -37,6 +38,14 @@ public sealed class LevelScriptTests : IDisposable
             { "name": "L3", "position": [-1, 0, 7] }, { "name": "L4", "position": [-1, 0, 9] } ] }
         """;
 
+    // A wall 5 m into the piece that slides up a metre from wherever it stands when it starts.
+    private const string MoverJson = """
+        { "name": "M", "components": [ { "type": "PlatformScript" } ],
+          "children": [ { "name": "Exit", "position": [0, 0, 10] }, { "name": "Entry" },
+            { "name": "Wall", "position": [1, 0, 5], "components": [ { "type": "RigidBody", "fields": { "_isKinematic": true, "_useGravity": false } },
+              { "type": "LinearObject", "fields": { "rigidbodyToMove": { "ref": "Wall" }, "offsetPointFromObject": [0, 1, 0], "startDelay": 0, "moveDurationEachTour": 1 } } ] } ] }
+        """;
+
     private static string RacerJson(string name) => $$"""
         { "name": "{{name}}", "components": [ { "type": "TimingCharacterScript", "fields": { "hipRb": { "ref": "Hips" }, "charControlTiming": { "ref": "Controller" } } }
             {{(name == "Hero" ? """, { "type": "PlayerThirdPerson" }""" : "")}} ],
@@ -60,6 +69,7 @@ public sealed class LevelScriptTests : IDisposable
             .Write("Pieces/End", """{ "name": "End", "children": [ { "name": "Exit", "position": [0, 0, 4] }, { "name": "Entry" } ] }""")
             .Write("Pieces/S", StraightJson)
             .Write("Pieces/C", CurvedJson)
+            .Write("Pieces/M", MoverJson)
             .Write(LevelScript.HeroTemplate, RacerJson("Hero"))
             .Write(LevelScript.BotTemplate, RacerJson("Bot"));
         _content.UseForRuntime();
@@ -208,6 +218,22 @@ public sealed class LevelScriptTests : IDisposable
         Assert.True(allActiveAtCall);
         Assert.Equal(2, level.platformScripts.Count);
         Assert.Equal(1, AssetLoader.ReferenceCount("Pieces/S") - 2); // one load handle, two instances
+    }
+
+    [Fact]
+    public void MoversStartWhereTheirPieceIsLaidNotWhereItWasMade()
+    {
+        var level = Level(["Pieces/S", "Pieces/M"]);
+        for (int f = 0; f < 200 && level.levelEnd is null; f++) _host.Frame();
+        _host.Frame();
+        var wall = level.platformScripts[1].GetComponentInChildren<LinearObject>()!;
+
+        var laid = new Vector3(1f, LevelScript.StartHeight, 8f + 10f + 5f);
+        Assert.Equal(laid, wall.previousPos);
+        _host.Frames(30); // half a second of its slide
+        Assert.Equal(laid.X, wall.rigidbodyToMove!.Position.X, 0.001f);
+        Assert.Equal(laid.Z, wall.rigidbodyToMove.Position.Z, 0.001f);
+        Assert.InRange(wall.rigidbodyToMove.Position.Y - laid.Y, 0.3f, 0.7f);
     }
 
     [Fact]

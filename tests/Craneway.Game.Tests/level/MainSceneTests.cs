@@ -166,7 +166,8 @@ public sealed class MainSceneTests : IDisposable
         {
             (1, "Swing"), (2, "Hammer"), (3, "Zip line"), (4, "Bonus road"), (5, "Head cannon"), (6, "Catapult"), (7, "Ram"),
             (8, "Colour wheel"), (10, "Drill"), (11, "Cable car"), (12, "Hammers"), (13, "Resizing wheel"), (14, "Fill minigame"),
-            (16, "Pole dancer"), (17, "Bridge"), (18, "Tower lift"), (21, "Speed boost"), (22, "Loop track"), (26, "Paddle wheels"),
+            (15, "Vehicle race"), (16, "Pole dancer"), (17, "Bridge"), (18, "Tower lift"), (21, "Speed boost"), (22, "Loop track"),
+            (26, "Paddle wheels"),
         }, announced);
         var levels = announced.Select(a => a.level).Prepend(0).Append(31).ToList();
         Assert.All(levels.Zip(levels.Skip(1)), gap => Assert.InRange(gap.Second - gap.First, 1, 5));

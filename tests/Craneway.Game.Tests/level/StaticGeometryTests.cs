@@ -3,6 +3,7 @@ using Craneway.Engine.Physics;
 using Craneway.Engine.Rendering;
 using Craneway.Engine.Scene;
 using Craneway.Engine.Tweening;
+using Craneway.Game.Props;
 using Craneway.Game.Scenes;
 
 namespace Craneway.Game.Tests.Level;
@@ -23,6 +24,11 @@ public sealed class StaticGeometryTests
         var tweened = SceneObject.Create("Flag", piece.Transform);
         tweened.AddComponent<TweenAnimation>();
         var cloth = Part("Cloth", tweened.Transform);
+        var windmill = SceneObject.Create("Rotor", piece.Transform);
+        windmill.AddComponent<AutoRotate>();
+        var blade = Part("Blade", windmill.Transform);
+        var carriage = Part("Carriage", piece.Transform);
+        carriage.SceneObject.AddComponent<FollowScript>();
         piece.AddComponent<StaticGeometry>();
 
         piece.SetActive(true);
@@ -30,5 +36,7 @@ public sealed class StaticGeometryTests
         Assert.True(road.Static);
         Assert.False(weight.Static);
         Assert.False(cloth.Static);
+        Assert.False(blade.Static);
+        Assert.False(carriage.Static);
     }
 }

@@ -17,7 +17,8 @@ namespace Craneway.Game.Tests.Meta;
 
 /// <summary>
 /// The shipped HUD and level-end templates with the game flow, over the scene services they call, the owned items
-/// (twelve skins) and a level holding a hero and two waiting bots (plain controllers; the level builds no course).
+/// (twelve skins) and a level holding a hero and two waiting bots (the hero with the timing controller, bots that
+/// walk while they press; the level builds no course).
 /// </summary>
 public sealed class HudWorld : IDisposable
 {
@@ -117,7 +118,7 @@ public sealed class HudWorld : IDisposable
         var script = racer.AddComponent<TimingCharacterScript>();
         script.isBot = asBot;
         script.hipRb = hips.AddComponent<RigidBody>();
-        script.charControlTiming = asBot ? WalkingBot(racer) : racer.AddComponent<CharControlTest>();
+        script.charControlTiming = asBot ? WalkingBot(racer) : racer.AddComponent<CharControlTiming>();
         return script;
     }
 

@@ -10,27 +10,27 @@ namespace Craneway.Game.Racer;
 /// </summary>
 internal sealed class StartStopCheck : IReusableRoutine
 {
-    private readonly TimingBot _bot;
+    private readonly IPhasedBot _bot;
     private readonly Stack<StartStopCheck> _pool;
     private readonly WaitSeconds _wait = new(0f);
     private bool _pressing, _wanted, _started, _done;
     private float _threshold, _minimum, _t;
 
-    private StartStopCheck(TimingBot bot, Stack<StartStopCheck> pool)
+    private StartStopCheck(IPhasedBot bot, Stack<StartStopCheck> pool)
     {
         _bot = bot;
         _pool = pool;
     }
 
     /// <summary>A bot's pool, ready for its current and side checks plus the two that ended this frame.</summary>
-    internal static Stack<StartStopCheck> PoolFor(TimingBot bot)
+    internal static Stack<StartStopCheck> PoolFor(IPhasedBot bot)
     {
         var pool = new Stack<StartStopCheck>(4);
         for (int i = 0; i < 4; i++) pool.Push(new StartStopCheck(bot, pool));
         return pool;
     }
 
-    internal static StartStopCheck Take(TimingBot bot, Stack<StartStopCheck> pool, bool pressing)
+    internal static StartStopCheck Take(IPhasedBot bot, Stack<StartStopCheck> pool, bool pressing)
     {
         var check = pool.Count > 0 ? pool.Pop() : new StartStopCheck(bot, pool);
         check._pressing = pressing;
@@ -48,23 +48,23 @@ internal sealed class StartStopCheck : IReusableRoutine
         {
             _started = true;
             _wanted = _pressing;
-            _threshold = 100f - (_pressing ? bot.stopPercentage : bot.movePercentage);
-            var range = _pressing ? bot.minMoveTimeInterval : bot.minStopTimeInterval;
+            _threshold = 100f - (_pressing ? bot.StopPercentage : bot.MovePercentage);
+            var range = _pressing ? bot.MoveTimes : bot.StopTimes;
             _minimum = Rng.RangeFloat(range.X, range.Y);
             _t = 0f;
-            _wait.Seconds = bot.checkStopMoveInterval;
+            _wait.Seconds = bot.CheckInterval;
             return true;
         }
-        if (_wanted != bot.isBotPressing && _t >= _minimum)
+        if (_wanted != bot.IsPressing && _t >= _minimum)
         {
             _done = true;
-            bot.ChangeBotBehaviour(bot.GetCurrentBehaviourType(), false);
-            bot.ChangeIsMoving(!bot.isBotPressing);
+            bot.SwitchPhase();
             return false;
         }
-        bot.currentPercentage = Rng.RangeFloat(0f, 100f);
-        if (bot.currentPercentage > _threshold) _wanted = !_wanted;
-        _t += bot.checkStopMoveInterval;
+        float r = Rng.RangeFloat(0f, 100f);
+        bot.CurrentPercentage = r;
+        if (r > _threshold) _wanted = !_wanted;
+        _t += bot.CheckInterval;
         return true;
     }
 

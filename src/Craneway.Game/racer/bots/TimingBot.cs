@@ -17,7 +17,7 @@ namespace Craneway.Game.Racer;
 /// phases at random (each lasting at least its drawn minimum), and while pressing follows an input curve drawn by
 /// weight from the container of its current behaviour type. It wears a name tag with a random name and flag.
 /// </summary>
-public class TimingBot : CharControlTiming
+public class TimingBot : CharControlTiming, IPhasedBot
 {
     public const string NonExistentBehaviourMessage = "Non existent behaviour: ";
     /// <summary>Delay from the bot's appearance before the look-ahead may follow its motion.</summary>
@@ -165,6 +165,20 @@ public class TimingBot : CharControlTiming
     }
 
     public TimingBotBehaviourType GetCurrentBehaviourType() => _currentTimingBotBehaviourType;
+
+    float IPhasedBot.StopPercentage => stopPercentage;
+    float IPhasedBot.MovePercentage => movePercentage;
+    float IPhasedBot.CheckInterval => checkStopMoveInterval;
+    Vector2 IPhasedBot.MoveTimes => minMoveTimeInterval;
+    Vector2 IPhasedBot.StopTimes => minStopTimeInterval;
+    bool IPhasedBot.IsPressing => isBotPressing;
+    float IPhasedBot.CurrentPercentage { set => currentPercentage = value; }
+
+    void IPhasedBot.SwitchPhase()
+    {
+        ChangeBotBehaviour(_currentTimingBotBehaviourType, false);
+        ChangeIsMoving(!isBotPressing);
+    }
 
     public void SetLane(int newLane) => lane = newLane;
 
