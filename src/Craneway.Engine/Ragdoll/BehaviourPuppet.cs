@@ -12,10 +12,9 @@ namespace Craneway.Engine.Ragdoll;
 /// released, muscles weak. Once it has lain still for <see cref="getUpDelay"/> seconds (and may get up, and is
 /// alive) it moves <see cref="getUpRoot"/> and the rig under its hips, facing along the body, plays the prone or
 /// supine get-up state on the target animator and pins back in as that state plays (<see cref="State.GetUp"/>);
-/// at its end it is balanced again. A ragdoll that never lies still (ground by a moving blade, wedged in a wall) gets
-/// up the same way once it has lain for <see cref="maxLyingTime"/> seconds; if its hips then lie below
-/// <see cref="getUpRoot"/>, they are stuck in or under the floor, where the pins cannot pull them through, and the
-/// muscles are put onto the rig first. The animator's speed therefore sets how fast a racer gets up. It sits on the
+/// at its end it is balanced again. Hips that lie below <see cref="getUpRoot"/> are stuck in or under the floor, where
+/// they never come to rest and the pins could not pull them through: after <see cref="maxLyingTime"/> seconds the
+/// muscles are put onto the rig and it gets up all the same. The animator's speed therefore sets how fast a racer gets up. It sits on the
 /// puppet's object; the puppet runs it each physics step before driving the muscles.
 /// </summary>
 public sealed class BehaviourPuppet : Component
@@ -30,7 +29,7 @@ public sealed class BehaviourPuppet : Component
     public bool canGetUp = true;
     public float getUpDelay = 1f;
     public float maxGetUpVelocity = 0.5f;
-    /// <summary>Seconds unpinned after which it gets up even though its hips still move; 0 waits for stillness only.</summary>
+    /// <summary>Seconds unpinned after which hips stuck below <see cref="getUpRoot"/> are put back onto the rig to get up; 0 never.</summary>
     public float maxLyingTime = 5f;
     public float unpinnedMuscleWeightMlp = 0.1f;
     /// <summary>The object placed under the hips before getting up (the character controller).</summary>
@@ -111,7 +110,7 @@ public sealed class BehaviourPuppet : Component
                 _lyingTime = hips.body.Velocity.Length() < maxGetUpVelocity ? _lyingTime + dt : 0f;
                 _unpinnedTime += dt;
                 if (_lyingTime >= getUpDelay) StartGetUp(p, hips, false);
-                else if (maxLyingTime > 0f && _unpinnedTime >= maxLyingTime) StartGetUp(p, hips, true);
+                else if (maxLyingTime > 0f && _unpinnedTime >= maxLyingTime && Buried(hips.body)) StartGetUp(p, hips, true);
                 break;
             case State.GetUp:
                 var animator = p.targetAnimator;
@@ -126,6 +125,8 @@ public sealed class BehaviourPuppet : Component
                 break;
         }
     }
+
+    private bool Buried(RigidBody hips) => getUpRoot is not null && hips.Position.Y < getUpRoot.Position.Y;
 
     private void StartGetUp(Puppet p, Muscle hips, bool stuck)
     {
@@ -144,7 +145,7 @@ public sealed class BehaviourPuppet : Component
             else getUpRoot.SetPositionAndRotation(ground, facing);
         }
         p.targetRoot?.SetPositionAndRotation(ground, facing);
-        if (stuck && getUpRoot is not null && body.Position.Y < ground.Y) p.TeleportToTarget();
+        if (stuck) p.TeleportToTarget();
         _getUpName = supine ? getUpSupineState : getUpProneState;
         p.targetAnimator?.Play(_getUpName);
         SetState(State.GetUp);

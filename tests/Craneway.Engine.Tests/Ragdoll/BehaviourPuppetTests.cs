@@ -57,18 +57,21 @@ public class BehaviourPuppetTests
     }
 
     [Theory]
-    [InlineData(5f, 4.9f, false)] // still within the lying limit
-    [InlineData(5f, 5.1f, true)]  // past it: up although never still
-    [InlineData(0f, 10f, false)]  // no limit: it waits for stillness
-    public void A_puppet_kept_moving_while_it_lies_gets_up_once_it_has_lain_past_the_limit(float maxLyingTime, float seconds, bool getsUp)
+    [InlineData(5f, 4.9f, true, false)]  // stuck under the floor, still within the lying limit
+    [InlineData(5f, 5.1f, true, true)]   // past it: up although never still
+    [InlineData(5f, 10f, false, false)]  // kept moving on the floor (ground by a blade): it waits for stillness
+    [InlineData(0f, 10f, true, false)]   // no limit
+    public void Hips_stuck_under_the_floor_get_up_once_they_have_lain_past_the_limit(float maxLyingTime, float seconds, bool buried, bool getsUp)
     {
         using var rig = new PuppetRig();
         rig.Balance.maxLyingTime = maxLyingTime;
+        rig.Balance.getUpRoot = rig.Runtime.Scenes.ActiveScene.CreateObject("Controller").Transform; // stands on the floor's top
         rig.Balance.SetState(BehaviourPuppet.State.Unpinned);
-        // Something grinds the hips (a blade, a wedge): they never come to rest.
-        for (int frame = 0; frame < (int)MathF.Round(seconds / PuppetRig.Dt); frame++)
+        for (int frame = 0; frame < (int)MathF.Round(seconds / PuppetRig.Dt) && rig.Balance.CurrentState == BehaviourPuppet.State.Unpinned; frame++)
         {
-            rig.Hips.body!.Velocity = new Vector3(0f, 0f, 1f);
+            // Wedged in the lower half of the 1 m floor, where the contact pushes the hips down and out, not up.
+            if (buried) rig.Hips.body!.Position = new Vector3(0f, -0.7f, 0f);
+            rig.Hips.body!.Velocity = new Vector3(0f, 0f, 1f); // never at rest
             rig.Host.Frames(1);
         }
         Assert.Equal(getsUp ? BehaviourPuppet.State.GetUp : BehaviourPuppet.State.Unpinned, rig.Balance.CurrentState);
