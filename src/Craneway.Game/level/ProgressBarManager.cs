@@ -1,5 +1,6 @@
 using System.Collections;
 using Craneway.Engine.Animation;
+using Craneway.Engine.Maths;
 using Craneway.Engine.Rendering;
 using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
@@ -48,6 +49,8 @@ public sealed class ProgressBarManager : Component
     [NonSerialized] public bool gameEnd;
     [NonSerialized] public bool _calculateProgress;
     [NonSerialized] public List<TimingBot> botMids = new(2);
+    /// <summary>The markers of the vehicle race's bots and the hips they follow.</summary>
+    [NonSerialized] public List<(UIRect Marker, Transform Hip)> swipeBotMids = new(3);
 
     private Routine? _winRoutine;
 
@@ -57,6 +60,7 @@ public sealed class ProgressBarManager : Component
     public void SetData(Transform start, Transform end, Transform mid)
     {
         botMids.Clear();
+        swipeBotMids.Clear();
         SetFill(_fill, 0f);
         totalDis = System.Numerics.Vector3.Distance(start.Position, end.Position);
         _inGameEnd = end;
@@ -66,6 +70,22 @@ public sealed class ProgressBarManager : Component
     }
 
     public void SetBot(TimingBot controlBot) => botMids.Add(controlBot);
+
+    /// <summary>Follows <paramref name="hip"/> with <paramref name="marker"/> until the next level's data.</summary>
+    public void SetBot(UIRect marker, Transform hip) => swipeBotMids.Add((marker, hip));
+
+    /// <summary>A copy of the hero's marker beside it, in a random colour with the bot picture; none without a marker.</summary>
+    public SceneObject? CopyBotMarker()
+    {
+        if (_mid is not { } heroMarker || heroMarker.Transform.Parent is not { } parent) return null;
+        var marker = SceneObject.Instantiate(heroMarker.SceneObject, parent);
+        if (marker.GetComponent<Image>() is { } image)
+        {
+            image.Color = Color.FromHsv(Rng.RangeFloat(0f, 1f), Rng.RangeFloat(0f, 1f), Rng.RangeFloat(0f, 1f));
+            if (botMidSprite is not null) image.Sprite = botMidSprite;
+        }
+        return marker;
+    }
 
     public void EndGame() => gameEnd = true;
 
@@ -87,6 +107,11 @@ public sealed class ProgressBarManager : Component
             var bot = botMids[i];
             if (!bot.IsAlive() || bot.hipTransform is null) continue;
             Place(bot.botMidRect, Fraction(Remaining(bot.hipTransform)));
+        }
+        for (int i = 0; i < swipeBotMids.Count; i++)
+        {
+            var (marker, hip) = swipeBotMids[i];
+            if (marker.IsAlive() && hip.IsAlive()) Place(marker, Fraction(Remaining(hip)));
         }
         SetFill(_fill, 1f - Fraction(remaining));
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Craneway.Engine.Maths;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Scene;
+using Craneway.Game.VehicleRace;
 
 namespace Craneway.Game.Props;
 
@@ -28,6 +29,7 @@ public sealed class SweetChild : Component
         }
         if (randomizedChildObjects[drawn] is not { } entry) return;
         var copy = SceneObject.Instantiate(entry, Transform.Position, Quaternion.Identity, Transform);
-        // wired at merge: foreach (var group in copy.GetComponentsInChildren<ElectricObjGroup>()) group.objectConnectRb = platformRigidbody;
+        // Switched-off groups too, so a row turned on later is tied to the piece as well.
+        foreach (var group in copy.GetComponentsInChildren<ElectricObjGroup>(includeInactive: true)) group.objectConnectRb = platformRigidbody;
     }
 }

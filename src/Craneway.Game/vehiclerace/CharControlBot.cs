@@ -6,6 +6,7 @@ using Craneway.Engine.Physics;
 using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
 using Craneway.Engine.UI;
+using Craneway.Game.Level;
 using Craneway.Game.Racer;
 
 namespace Craneway.Game.VehicleRace;
@@ -69,10 +70,31 @@ public sealed class CharControlBot : CharControlTest, IPhasedBot
     protected override void OnStart()
     {
         base.OnStart();
-        // wired at merge: ProgressBarManager.Instance?.SetBot(this); (its bar follows timing bots only, so this bot has no marker yet)
         foreach (var container in behaviourContainers) container.InitializeContainer();
         var root = GetComponentInParent<CharacterScript>()?.SceneObject ?? SceneObject;
         root.GetComponentsInChildren(_bodies, includeInactive: true);
+    }
+
+    /// <summary>
+    /// Puts this bot on the race progress bar, unless the current theme is complete: a copy of the hero's marker that
+    /// follows its hips. The arena's racers are made before the level sets the bar up, so the race calls this after.
+    /// </summary>
+    public void ShowOnProgressBar()
+    {
+        var theme = LevelManager.Instance?.GetLevel()?.GetLevelTheme() ?? LevelManager.Instance?.currentTheme;
+        if (theme is not null && MathF.Abs(theme.levelOpenPercentage - LevelManager.ThemeCompletePercentage) <= float.Epsilon) return;
+        if (midMarker.IsAlive()) SceneObject.Destroy(midMarker!);
+        var bar = ProgressBarManager.Instance;
+        if (bar?.CopyBotMarker() is not { } marker) return;
+        midMarker = marker;
+        botMid = marker.GetComponent<Image>();
+        if (marker.GetComponent<UIRect>() is { } rect) bar.SetBot(rect, hipTransform ?? Transform);
+    }
+
+    // The marker lives on the HUD, so it goes when the bot's level does.
+    protected override void OnDestroy()
+    {
+        if (midMarker.IsAlive()) SceneObject.Destroy(midMarker!);
     }
 
     /// <summary>Lets the bot go (a pressing phase of <c>Normal</c>) or holds it with every body stopped.</summary>

@@ -100,7 +100,11 @@ public sealed class VehicleRaceSession : Singleton<VehicleRaceSession>
         else _holdHint = null;
         // The bar runs from the start to the arena's end and follows this race's hero.
         if (level._start is { } start && raceEnd is not null && hero?.charControlTest?.Transform is { } runner)
+        {
             ProgressBarManager.Instance?.SetData(start, raceEnd, runner);
+            foreach (var racer in bots)
+                if (racer.charControlTest is CharControlBot bot) bot.ShowOnProgressBar();
+        }
     }
 
     /// <summary>

@@ -57,20 +57,38 @@ public class AnimatedBridgeTests
         Assert.Equal(new Vector3(0f, 1.5f, 7f), trigger.Center);      // from 3 m behind half the bridge's length
     }
 
+    [Fact]
+    public void A_preset_racer_is_taken_from_behind_the_bridge_so_no_plank_shows_before_anyone_enters()
+    {
+        using var world = new RacerWorld();
+        var bridge = Bridge();
+        bridge.targetTransforms.Add(Racer(0.5f));   // standing on the first plank's spot
+        world.Frames(2);
+
+        Assert.Equal(new[] { -4f - 2f - 1f }, bridge.targetDistances);
+        Assert.False(bridge.bridgeActive);
+        Assert.Equal(new float[10], Planks(bridge));
+    }
+
     // A racer held at 8.5 m (no smoothing, so its tracked distance stays there). Full size (0.95) within the margin of
     // 2 m, shrinking over the feather distance behind it (planks it has passed) and in front of it, off at 0.95 of it.
     [Theory]
-    [InlineData(4f, 4f, new[] { 0f, 0f, 0.5f, 0.95f, 0.95f, 0.95f, 0.5f, 0f, 0f, 0f })]
-    [InlineData(2f, 6f, new[] { 0f, 0.333f, 0.667f, 0.95f, 0.95f, 0.95f, 0f, 0f, 0f, 0f })]
-    [InlineData(5f, 5f, new[] { 0f, 0.2f, 0.6f, 0.95f, 0.95f, 0.95f, 0.6f, 0.2f, 0f, 0f })]
-    public void Planks_show_within_the_margin_and_the_feather_distances_of_a_racer_and_nowhere_else(float front, float back, float[] scales)
+    [InlineData(new[] { 8.5f }, 4f, 4f, new[] { 0f, 0f, 0.5f, 0.95f, 0.95f, 0.95f, 0.5f, 0f, 0f, 0f })]
+    [InlineData(new[] { 8.5f }, 2f, 6f, new[] { 0f, 0.333f, 0.667f, 0.95f, 0.95f, 0.95f, 0f, 0f, 0f, 0f })]
+    [InlineData(new[] { 8.5f }, 5f, 5f, new[] { 0f, 0.2f, 0.6f, 0.95f, 0.95f, 0.95f, 0.6f, 0.2f, 0f, 0f })]
+    // At 8.4 m: the plank 5.9 m behind is at lerp index 0.975, past 0.95, so off; the one 2.1 m ahead, at 0.025, is
+    // held at the full 0.95.
+    [InlineData(new[] { 8.4f }, 4f, 4f, new[] { 0f, 0f, 0.525f, 0.95f, 0.95f, 0.95f, 0.475f, 0f, 0f, 0f })]
+    // Two racers: each plank is sized by the nearer one, whichever was tracked first.
+    [InlineData(new[] { 4.5f, 14.5f }, 4f, 4f, new[] { 0.5f, 0.95f, 0.95f, 0.95f, 0.5f, 0.5f, 0.95f, 0.95f, 0.95f, 0.5f })]
+    public void Planks_show_within_the_margin_and_the_feather_distances_of_a_racer_and_nowhere_else(float[] at, float front, float back, float[] scales)
     {
         using var world = new RacerWorld();
         var bridge = Bridge(front, back);
         bridge.distanceUpdateSmoothness = 0f;
         world.Frames(2);
 
-        bridge.AddTarget(Racer(8.5f));
+        foreach (var z in at) bridge.AddTarget(Racer(z));
         world.Frames(1);
 
         Assert.Equal(scales, Planks(bridge));
@@ -157,8 +175,12 @@ public class AnimatedBridgeTests
         part.SceneObject.Layer = GameLayers.Ragdoll;
         part.UseGravity = false;
         part.Velocity = new Vector3(0f, 0f, 2f);               // sliding in at walking pace, above the planks
+        var crate = world.Throw(new Vector3(0f, 3.6f, 3f), Vector3.Zero);   // not a racer: never tracked
+        crate.UseGravity = false;
+        crate.Velocity = new Vector3(0f, 0f, 2f);
         world.Seconds(1f);
-        Assert.NotEmpty(bridge.targetTransforms);
+        Assert.Equal(new[] { part.Transform }, bridge.targetTransforms);
+        SceneObject.Destroy(crate.SceneObject);
 
         part.UseGravity = true;
         world.Seconds(3f);

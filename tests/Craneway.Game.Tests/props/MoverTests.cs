@@ -228,10 +228,11 @@ public class MoverTests
         slide.rigidbodyToMove = body;
         slide.offsetPointFromObject = new Vector3(-8f, 0f, 0f);
         slide.moveDurationEachTour = 1f;
-        slide.startDelay = 0f;
+        slide.startDelay = 0.4f;
         slide.shouldRestart = true;
         world.Frames(1);
         Assert.Same(spin, slide.rotatingObject);
+        world.Seconds(0.5f); // past the first slide's start delay; the repeats go at once, each step on from the jump
 
         const int SlideBudget = 60; // frames: a one-second slide and some
         var spins = new HashSet<TweenHandle>();
@@ -286,6 +287,23 @@ public class MoverTests
         Assert.Equal(4f, body.Position.X, 0.01f);
         Assert.InRange(crate.Position.X - before, 3.2f, 4.4f);
         Assert.True(crate.Position.Y > 2f, "the crate stayed on the platform");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // an authored tween of the transform, which would otherwise run per frame
+    public void A_moving_platform_runs_its_authored_tween_in_the_physics_step(bool targetBody)
+    {
+        using var world = new RacerWorld();
+        var body = Body("Lift", new Vector3(0f, 1f, 0f));
+        var animation = body.SceneObject.AddComponent<TweenAnimation>();
+        animation.Steps.Add(new TweenAnimationStep { Kind = TweenAnimationKind.Move, TargetBody = targetBody, EndValue = -Vector3.UnitY, Relative = true, Duration = 1f });
+        body.SceneObject.AddComponent<MovingPlatform>().tweenAnimation = animation;
+
+        world.Seconds(0.5f);
+
+        Assert.True(animation.FirstTween.IsPhysicsStep);
+        Assert.InRange(body.Transform.Position.Y, 0.4f, 0.6f);
     }
 
     [Fact]

@@ -72,4 +72,23 @@ public class SpiralPoleRotatorTests
 
         Assert.Equal(Euler.Wrap360(-90f - 90f * 2f / 3f), pole.EulerAngles.Y, 0.05f);
     }
+
+    [Fact]
+    public void A_pole_with_a_body_turns_through_the_solver_so_its_arm_strikes_what_it_meets()
+    {
+        const int TurningFrames = 10;
+        using var world = new RacerWorld();
+        var (_, start, pole) = Rig(0f, 7f, true);
+        var body = pole.SceneObject.GetComponent<RigidBody>()!;
+        world.Frames(2);
+
+        // The start comes on 0.1 m a step: the pole's heading runs 3.6° a step back, half a turn a second.
+        for (int i = 0; i < TurningFrames; i++)
+        {
+            start.Position += new Vector3(0f, 0f, 0.1f);
+            world.Frames(1);
+            Assert.Equal(MathF.PI, body.AngularVelocity.Length(), 0.05f);
+        }
+        Assert.Equal(90f - 36f, pole.EulerAngles.Y, 0.05f);
+    }
 }

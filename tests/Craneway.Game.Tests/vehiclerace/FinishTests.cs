@@ -92,6 +92,24 @@ public sealed class FinishTests : IDisposable
     }
 
     [Fact]
+    public void The_hero_first_stops_at_the_theme_fill_and_wins_through_it_while_the_bots_behind_take_the_other_places()
+    {
+        var hero = Racer(false);
+        var fever = hero.GetComponent<PlayerCollectibleManager>()!;
+        fever.ChangeFeverPercentage(8f); // drained in 0.64 s
+        Reach(1, hero);
+        Assert.Equal(1, hero.FinishPlace);
+        Assert.False(hero.didWin); // the hero's first place is the theme fill's, not a won place
+        Assert.False(hero.charControlTest!.canPlay);
+        Assert.True(fever.isActive);
+        Reach(2, Racer(true));
+        Reach(3, Racer(true));
+        Assert.True(_w.Host.RunUntil(() => Showing(_w.Ui._winUI), ScreenFrames));
+        Assert.True(fever.didWin);
+        Assert.False(Showing(_w.Ui._botWinUI) || Showing(_w.Ui._failUI));
+    }
+
+    [Fact]
     public void With_every_place_taken_the_losing_end_shows_and_the_hero_reaching_it_fails_a_moment_later()
     {
         var hero = Racer(false);
@@ -131,14 +149,17 @@ public sealed class FinishTests : IDisposable
         var line = _w.Runtime.Scenes.ActiveScene.CreateObject("Line").AddComponent<TriggerLevelEnd>();
         _w.Host.Frame();
         Assert.Equal(GameLayers.CharacterController, line.layer);
+        var bar = Game.Level.ProgressBarManager.Instance!;
         var bot = Racer(true);
         line.OnTriggerEnter(bot.charControlTest!.SceneObject.GetComponent<Collider>()!);
         Assert.Null(_w.Runtime.Services.Haptics.Last);
+        Assert.False(bar.gameEnd);
         var hero = Racer(false);
         line.OnTriggerEnter(hero.ragdollPuppet!.Root!.body!.SceneObject.GetComponent<Collider>()!); // not the controller
         Assert.Null(_w.Runtime.Services.Haptics.Last);
         line.OnTriggerEnter(hero.charControlTest!.SceneObject.GetComponent<Collider>()!);
         Assert.Equal(HapticKind.Success, _w.Runtime.Services.Haptics.Last?.Kind);
+        Assert.True(bar.gameEnd); // the bar shows the race run to its end
     }
 
     [Fact]

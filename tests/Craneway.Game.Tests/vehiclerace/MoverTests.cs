@@ -55,4 +55,24 @@ public sealed class MoverTests : IDisposable
         Assert.False(sway.canSway);
         Assert.True(sway.isControlling); // a sway lets go after its move, not at its last point
     }
+
+    // Dragged right by most of the screen on its way, it rolls about z at the clamped rate each second it is held.
+    [Fact]
+    public void Held_with_a_drag_on_its_way_the_gondola_rolls_at_the_clamped_rate()
+    {
+        var sway = _w.Vehicle<VehicleSway>("VehicleRace/Gondola", new Vector3(0f, 0f, 5f));
+        var hero = _w.Racer(false, new Vector3(0f, 0f, 2f));
+        _w.Plug(sway, hero);
+        float width = _w.Runtime.App.ScreenWidth;
+        _w.Runtime.Input.Feed(true, new Vector2(width * 0.05f, 300f), false);
+        _w.Frames(1);
+        _w.Runtime.Input.Feed(true, new Vector2(width * 0.95f, 300f), false);
+        float before = Engine.Maths.Euler.Signed(Engine.Maths.Euler.FromQuaternion(sway.vehicleRb!.Rotation).Z);
+        const int heldFrames = 25;
+        _w.Frames(heldFrames);
+        _w.Runtime.Input.Feed(false, new Vector2(width * 0.95f, 300f), false);
+        _w.Frames(2);
+        float rolled = Engine.Maths.Euler.Signed(Engine.Maths.Euler.FromQuaternion(sway.vehicleRb.Rotation).Z) - before;
+        Assert.Equal(sway.rotateClamp * heldFrames * VehicleWorld.Step, rolled, 0);
+    }
 }

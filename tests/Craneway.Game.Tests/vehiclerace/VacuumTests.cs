@@ -45,6 +45,27 @@ public sealed class VacuumTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Ridden_it_stands_braked_drives_on_while_pressed_and_brakes_once_let_go()
+    {
+        var hero = _w.Racer(false, new Vector3(0f, 0f, 1.5f));
+        _w.Plug(_vacuum, hero);
+        var body = _vacuum.vehicleRb!;
+        _w.Seconds(1f);
+        float z = body.Position.Z;
+        _w.Seconds(1f);
+        Assert.InRange(body.Position.Z - z, -0.2f, 0.2f);
+        _vacuum.OnFingerDown();
+        _w.Seconds(2f);
+        float driven = body.Position.Z - z;
+        Assert.True(driven > 2f, $"drove {driven} m");
+        float speed = body.Velocity.Z;
+        _vacuum.OnFingerUp();
+        Assert.Equal(0f, _vacuum.frontWheelsJoint!.MotorMaxTorque);
+        _w.Seconds(2f);
+        Assert.True(body.Velocity.Z < speed * 0.5f, $"from {speed} m/s still rolling at {body.Velocity.Z} m/s");
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]

@@ -112,15 +112,9 @@ public class TimingBot : CharControlTiming, IPhasedBot
     private void MakeProgressMarker()
     {
         var bar = ProgressBarManager.Instance;
-        if (bar?._mid is not { } heroMarker || heroMarker.Transform.Parent is not { } parent) return;
-        var marker = SceneObject.Instantiate(heroMarker.SceneObject, parent);
+        if (bar?.CopyBotMarker() is not { } marker) return;
         botMidRect = marker.GetComponent<UIRect>();
         botMid = marker.GetComponent<Image>();
-        if (botMid is not null)
-        {
-            botMid.Color = Color.FromHsv(Rng.RangeFloat(0f, 1f), Rng.RangeFloat(0f, 1f), Rng.RangeFloat(0f, 1f));
-            if (bar.botMidSprite is not null) botMid.Sprite = bar.botMidSprite;
-        }
         bar.SetBot(this);
     }
 
