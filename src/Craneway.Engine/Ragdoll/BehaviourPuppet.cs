@@ -12,10 +12,10 @@ namespace Craneway.Engine.Ragdoll;
 /// released, muscles weak. Once it has lain still for <see cref="getUpDelay"/> seconds (and may get up, and is
 /// alive) it moves <see cref="getUpRoot"/> and the rig under its hips, facing along the body, plays the prone or
 /// supine get-up state on the target animator and pins back in as that state plays (<see cref="State.GetUp"/>);
-/// at its end it is balanced again. Hips that lie below <see cref="getUpRoot"/> are stuck in or under the floor, where
-/// they never come to rest and the pins could not pull them through: after <see cref="maxLyingTime"/> seconds the
-/// muscles are put onto the rig and it gets up all the same. The animator's speed therefore sets how fast a racer gets up. It sits on the
-/// puppet's object; the puppet runs it each physics step before driving the muscles.
+/// at its end it is balanced again. The animator's speed therefore sets how fast a racer gets up. Hips that lie below
+/// <see cref="getUpRoot"/> are stuck in or under the floor, where they never come to rest and the pins could not pull
+/// them through: after <see cref="maxLyingTime"/> seconds the muscles are put onto the rig and it gets up all the same.
+/// It sits on the puppet's object; the puppet runs it each physics step before driving the muscles.
 /// </summary>
 public sealed class BehaviourPuppet : Component
 {
@@ -128,7 +128,7 @@ public sealed class BehaviourPuppet : Component
 
     private bool Buried(RigidBody hips) => getUpRoot is not null && hips.Position.Y < getUpRoot.Position.Y;
 
-    private void StartGetUp(Puppet p, Muscle hips, bool stuck)
+    private void StartGetUp(Puppet p, Muscle hips, bool buried)
     {
         var body = hips.body!;
         var hipRot = body.Rotation;
@@ -145,7 +145,7 @@ public sealed class BehaviourPuppet : Component
             else getUpRoot.SetPositionAndRotation(ground, facing);
         }
         p.targetRoot?.SetPositionAndRotation(ground, facing);
-        if (stuck) p.TeleportToTarget();
+        if (buried) p.TeleportToTarget();
         _getUpName = supine ? getUpSupineState : getUpProneState;
         p.targetAnimator?.Play(_getUpName);
         SetState(State.GetUp);
