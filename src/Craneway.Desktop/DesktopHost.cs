@@ -38,6 +38,7 @@ public sealed class DesktopHost
         }
 
         runtime.App.GraphicsDevice = GraphicsInfo.Describe();
+        runtime.App.WallClock = new StopwatchClock(); // loading fills the frame's time instead of a fixed count
         var renderer = new FrameRenderer(runtime, shader);
         var audio = new AudioOutput(runtime.Audio);
         bool screenshotSaved;

@@ -20,6 +20,12 @@ public sealed class AppState
     /// <summary>What draws the game, as the host names it ("OpenGL 3.3, llvmpipe …"); "none" without a screen.</summary>
     public string GraphicsDevice { get; set; } = "none";
 
+    /// <summary>
+    /// The host's real-time clock, for sizing work to the frame (see <see cref="Time.IWallClock"/>); null in a host that
+    /// runs frames as fast as it can, so that such work keeps fixed counts.
+    /// </summary>
+    public Time.IWallClock? WallClock { get; set; }
+
     /// <summary>The desktop window's remembered size, position and full-screen switch (a host without a window ignores it).</summary>
     public Hosting.WindowState Window { get; } = new();
     public bool QuitRequested { get; private set; }

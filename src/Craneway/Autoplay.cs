@@ -23,9 +23,10 @@ public static class Autoplay
     {
         double fps = player.RaceSeconds > 0 ? player.RaceFrames / player.RaceSeconds : 0;
         double bytes = player.RaceFrames > 0 ? (double)player.RaceBytes / player.RaceFrames : 0;
+        double later = player.LaterRaceFrames > 0 ? (double)player.LaterRaceBytes / player.LaterRaceFrames : 0;
         double build = player.LevelsBuilt > 0 ? player.BuildSeconds * 1000 / player.LevelsBuilt : 0;
         Console.Out.WriteLine(FormattableString.Invariant(
-            $"Autoplay: {player.LevelsPlayed} level(s), {player.LevelsWon} won, {player.HeroPushes} push-backs; {player.RaceFrames} race frames at {fps:0} frames per second, {bytes:0.0} bytes allocated per race frame on average, {player.RaceFramesAllocating} frames allocating at all; {player.LevelsBuilt} course(s) built in {build:0.0} ms on average"));
+            $"Autoplay: {player.LevelsPlayed} level(s), {player.LevelsWon} won, {player.HeroPushes} push-backs; {player.RaceFrames} race frames at {fps:0} frames per second, {bytes:0.0} bytes allocated per race frame on average, {player.RaceFramesAllocating} frames allocating at all (from level 2 on: {later:0.0} bytes per race frame, {player.LaterRaceFramesAllocating} of {player.LaterRaceFrames} frames allocating); {player.LevelsBuilt} course(s) built in {build:0.0} ms on average"));
         double gems = player.LevelsPlayed > 0 ? (double)player.GemsCollected / player.LevelsPlayed : 0;
         string minigames = string.Join(", ", player.MinigameVerdicts.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => $"{v.Key} {v.Value}"));
         Console.Out.WriteLine(FormattableString.Invariant(

@@ -5,18 +5,26 @@ namespace Craneway.Engine.Assets;
 
 /// <summary>
 /// Loads templates by asset reference without blocking: every request returns a handle at once and completes in
-/// a later frame on the main thread. Instances made here are released with <see cref="ReleaseInstance"/>, load
-/// handles with <see cref="Release{T}"/>; a template stays loaded while a handle or an instance holds it.
+/// the frame loop on the main thread (headless: in a later frame). Instances made here are released with
+/// <see cref="ReleaseInstance"/>, load handles with <see cref="Release{T}"/>; a template stays loaded while a handle
+/// or an instance holds it.
 /// </summary>
 public static class AssetLoader
 {
     private static AssetLoaderSystem System => ContentLibrary.Current.Loader;
 
-    /// <summary>How many requests complete per frame at most.</summary>
+    /// <summary>How many requests complete per frame at most, in a host without a wall clock.</summary>
     public static int OperationsPerFrame
     {
         get => System.OperationsPerFrame;
         set => System.OperationsPerFrame = Math.Max(1, value);
+    }
+
+    /// <summary>Wall-clock seconds a frame spends on requests (at least one) in a host with a wall clock.</summary>
+    public static double SecondsPerFrame
+    {
+        get => System.SecondsPerFrame;
+        set => System.SecondsPerFrame = Math.Max(0, value);
     }
 
     /// <summary>Requests not yet complete.</summary>

@@ -1,12 +1,18 @@
 using System.Numerics;
 using Craneway.Engine.Scene;
+using Craneway.Engine.Time;
 
 namespace Craneway.Engine.Assets;
 
 /// <summary>
-/// The asynchronous loader of one runtime. Requests wait for a later frame and then complete in the frame loop,
-/// at most <see cref="OperationsPerFrame"/> per frame, so a level's loading spreads over frames. Each load handle
-/// and each live instance keeps its template loaded; when the last one is released the template is unloaded.
+/// The asynchronous loader of one runtime. Requests complete in the frame loop, never inside the call that made
+/// them, always in the order they were made. Without the host's wall clock (headless) a request waits for a later
+/// frame and at most <see cref="OperationsPerFrame"/> complete per frame, so a level's loading spreads over frames
+/// the same way every run. With it (the window) a frame serves requests, those made this frame included, until
+/// <see cref="SecondsPerFrame"/> of wall time have gone, at least one; between requests the routines waiting on a
+/// finished one go on, so a routine loading one piece after another gets many per frame instead of one per two
+/// frames. Each load handle and each live instance keeps its template loaded; when the last one is released the
+/// template is unloaded.
 /// </summary>
 internal sealed class AssetLoaderSystem : IFrameSystem
 {
@@ -24,6 +30,8 @@ internal sealed class AssetLoaderSystem : IFrameSystem
     public ContentLibrary Library { get; }
     public Runtime Runtime { get; }
     public int OperationsPerFrame { get; set; } = 4;
+    /// <summary>Wall-clock seconds of loading per frame when the host has a clock: about half a 60 Hz frame, leaving the rest for the frame's other work and drawing.</summary>
+    public double SecondsPerFrame { get; set; } = 0.008;
     public int Pending => _queue.Count;
 
     public AsyncOperationHandle<T> Load<T>(string key) where T : class
@@ -109,8 +117,14 @@ internal sealed class AssetLoaderSystem : IFrameSystem
 
     public void Frame(float dt)
     {
+        if (_queue.Count == 0) return;
+        if (Runtime.App.WallClock is { } clock) ServeFor(clock);
+        else ServeCounted();
+    }
+
+    private void ServeCounted()
+    {
         int count = _queue.Count;
-        if (count == 0) return;
         int frame = Runtime.Clock.FrameCount, budget = OperationsPerFrame, kept = 0;
         for (int i = 0; i < count; i++)
         {
@@ -126,5 +140,28 @@ internal sealed class AssetLoaderSystem : IFrameSystem
         // Requests made by completion handlers were appended behind the ones examined.
         for (int i = count; i < _queue.Count; i++) _queue[kept++] = _queue[i];
         _queue.RemoveRange(kept, _queue.Count - kept);
+    }
+
+    private void ServeFor(IWallClock clock)
+    {
+        double until = clock.Seconds + SecondsPerFrame;
+        bool served = false;
+        int next = 0;
+        while (true)
+        {
+            // Requests made by completion handlers and resumed routines are appended, so the queue keeps their order.
+            for (; next < _queue.Count; next++)
+            {
+                if (_queue[next].IsDone) continue;
+                if (served && clock.Seconds >= until) goto spent;
+                _queue[next].Execute();
+                served = true;
+            }
+            if (clock.Seconds >= until) break;
+            Runtime.Routines.ResumeLoadWaits();
+            if (next == _queue.Count) break; // nobody asked for more
+        }
+        spent:
+        _queue.RemoveRange(0, next);
     }
 }

@@ -2,7 +2,7 @@ using Craneway.Engine.Diagnostics;
 
 namespace Craneway.Engine.Assets;
 
-/// <summary>The loader's record of one request; completes once, on the main thread, in a later frame than it began.</summary>
+/// <summary>The loader's record of one request; completes once, in the frame loop on the main thread, never inside the call that made it.</summary>
 internal abstract class AssetOperation
 {
     protected AssetOperation(string key, int startFrame)

@@ -7,7 +7,7 @@ namespace Craneway.Engine.Assets;
 /// The caller's view of one loader request. A default handle (no operation) stands for a request that was refused:
 /// not valid, done, failed, no result. A routine can yield a handle; code can await it.
 /// </summary>
-public readonly struct AsyncOperationHandle<T> : IAsyncOperation, IEquatable<AsyncOperationHandle<T>> where T : class
+public readonly struct AsyncOperationHandle<T> : IAsyncOperation, IAssetRequest, IEquatable<AsyncOperationHandle<T>> where T : class
 {
     private readonly AssetOperation<T>? _op;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Craneway.Engine.Assets;
 using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Scene;
 using Craneway.Engine.Time;
@@ -94,8 +95,10 @@ public sealed class RoutineScheduler
     internal void ResumePhysicsStep() => Resume(Pass.Step);
     internal void ResumeFrame() => Resume(Pass.Frame);
     internal void ResumeEndOfFrame() => Resume(Pass.EndOfFrame);
+    /// <summary>Resumes the routines whose awaited loader request has finished, so they may ask for the next at once.</summary>
+    internal void ResumeLoadWaits() => Resume(Pass.Loads);
 
-    private enum Pass { Step, Frame, EndOfFrame }
+    private enum Pass { Step, Frame, EndOfFrame, Loads }
 
     private void Resume(Pass pass)
     {
@@ -112,7 +115,7 @@ public sealed class RoutineScheduler
                 Routine.WaitKind.NextFrame => pass == Pass.Frame && r.Stamp < frame,
                 Routine.WaitKind.Seconds => pass == Pass.Frame && r.Stamp < frame && now >= r.Until,
                 Routine.WaitKind.Condition => pass == Pass.Frame && r.Stamp < frame && Test(r),
-                Routine.WaitKind.Operation => pass == Pass.Frame && r.Operation!.IsDone,
+                Routine.WaitKind.Operation => (pass == Pass.Frame || pass == Pass.Loads && r.Operation is IAssetRequest) && r.Operation!.IsDone,
                 Routine.WaitKind.EndOfFrame => pass == Pass.EndOfFrame && r.Stamp < frame,
                 _ => false,
             };

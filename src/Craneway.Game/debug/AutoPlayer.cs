@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Craneway.Engine;
+using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Maths;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Scene;
@@ -69,6 +70,10 @@ public sealed class AutoPlayer : Component
     public long RaceBytes { get; private set; }
     /// <summary>Race frames that allocated anything at all (one-off events: a push-back, a finish, a saved setting).</summary>
     public long RaceFramesAllocating { get; private set; }
+    /// <summary>The same from the second level on, once the first level has made every pool and buffer a race needs.</summary>
+    public long LaterRaceFrames { get; private set; }
+    public long LaterRaceBytes { get; private set; }
+    public long LaterRaceFramesAllocating { get; private set; }
     /// <summary>Courses built, and the wall-clock seconds from a new level object to its complete course.</summary>
     public int LevelsBuilt { get; private set; }
     public double BuildSeconds { get; private set; }
@@ -120,6 +125,8 @@ public sealed class AutoPlayer : Component
     private MinigameFillSetter? _gauge;
     private int _minigamesAimed;
     private long _buildStart;
+    private int _buildStartFrame;
+    private long _buildFrameTicks, _buildLongestTicks;
     /// <summary>Where this frame's finger is, when the race steers it; the usual press point otherwise.</summary>
     private Vector2? _steeredAt;
     private readonly VehicleRacePilot _pilot = new();
@@ -549,19 +556,29 @@ public sealed class AutoPlayer : Component
         return now - _gapSince < longestGapWait;
     }
 
+    // Logs each course's wall time from its new level object to its complete course, its frames and the longest of
+    // them (the wall time between two of this player's frames), to see what a level change costs in the window.
     private void MeasureBuild()
     {
         var level = LevelManager.Instance?.GetLevel();
+        long now = Stopwatch.GetTimestamp();
         if (!ReferenceEquals(level, _building) && level is not null && level.levelEnd is null)
         {
             _building = level;
-            _buildStart = Stopwatch.GetTimestamp();
+            _buildStart = now;
+            _buildStartFrame = Runtime.Current.Clock.FrameCount;
+            _buildLongestTicks = 0;
         }
+        else if (_building is not null) _buildLongestTicks = Math.Max(_buildLongestTicks, now - _buildFrameTicks);
+        _buildFrameTicks = now;
         if (_building is not null && _building.IsAlive() && _building.levelEnd is not null)
         {
             LevelsBuilt++;
-            BuildSeconds += (Stopwatch.GetTimestamp() - _buildStart) / (double)Stopwatch.Frequency;
+            double seconds = (now - _buildStart) / (double)Stopwatch.Frequency;
+            BuildSeconds += seconds;
             _building = null;
+            double longestMs = _buildLongestTicks * 1000.0 / Stopwatch.Frequency;
+            Log.Info(FormattableString.Invariant($"Autoplay: course {LevelManager.LevelCount + 1} built in {seconds * 1000:0.0} ms of wall time over {Runtime.Current.Clock.FrameCount - _buildStartFrame} frame(s), the longest {longestMs:0.0} ms"));
         }
     }
 
@@ -575,6 +592,12 @@ public sealed class AutoPlayer : Component
             RaceFrames++;
             RaceBytes += bytes - _lastBytes;
             if (bytes != _lastBytes) RaceFramesAllocating++;
+            if (LevelsPlayed > 0)
+            {
+                LaterRaceFrames++;
+                LaterRaceBytes += bytes - _lastBytes;
+                if (bytes != _lastBytes) LaterRaceFramesAllocating++;
+            }
             RaceSeconds += (ticks - _lastTicks) / (double)Stopwatch.Frequency;
         }
         _wasRacing = racing;

@@ -4,6 +4,7 @@ using Craneway.Engine.Assets;
 using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Hosting;
 using Craneway.Engine.Scene;
+using Craneway.Engine.Time;
 
 namespace Craneway.Engine.Tests.Assets;
 
@@ -175,6 +176,73 @@ public sealed class AssetLoaderTests : IDisposable
         _host.Frame();
         Assert.Empty(_errors);
         Assert.Equal(0, AssetLoader.Pending);
+    }
+
+    // With the host's wall clock, each completion below costs costMs of it; the frame's budget is budgetMs.
+    [Theory]
+    [InlineData(3, 8, new[] { 3, 3 })]             // served while time is left: 0, 3 and 6 ms in, then 9 ≥ 8
+    [InlineData(4, 8, new[] { 2, 2, 2 })]          // the budget ends exactly at the second
+    [InlineData(0, 8, new[] { 6 })]                // nothing spent: every request in one frame
+    [InlineData(20, 8, new[] { 1, 1, 1, 1, 1, 1 })] // each one overruns: still one a frame
+    [InlineData(1, 0, new[] { 1, 1, 1, 1, 1, 1 })]  // no budget at all: still one a frame
+    public void WithAWallClockAFrameServesRequestsInOrderUntilItsTimeIsSpentAndAlwaysOne(int costMs, int budgetMs, int[] servedPerFrame)
+    {
+        var clock = new ManualClock();
+        _rt.App.WallClock = clock;
+        AssetLoader.SecondsPerFrame = budgetMs / 1000.0;
+        var completed = new List<string>();
+        for (int i = 0; i < 6; i++)
+            AssetLoader.InstantiateAsync(new AssetReference($"Pieces/P{i}")).Completed += h =>
+            {
+                completed.Add(h.Result!.Name);
+                clock.Seconds += costMs / 1000.0;
+            };
+
+        var served = new List<int>();
+        for (int frame = 0; frame < 10 && AssetLoader.Pending > 0; frame++)
+        {
+            int before = completed.Count;
+            _host.Frame();
+            served.Add(completed.Count - before);
+        }
+        Assert.Equal(servedPerFrame, served);
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => "P" + i), completed);
+    }
+
+    // A routine loading one piece after another, as a level's course is built: with a wall clock it is resumed
+    // between requests and asks for the next in the same frame; without one each request costs it two frames.
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 20)]
+    public void ARoutineAskingOneRequestAfterAnotherGetsThemAllInAFrameWhileTheClockAllows(bool wallClock, int framesToFinish)
+    {
+        if (wallClock) _rt.App.WallClock = new ManualClock(); // standing still: the budget is never spent
+        var order = new List<string>();
+        IEnumerator LoadOneAfterAnother()
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                var reference = new AssetReference($"Pieces/P{i}");
+                var load = AssetLoader.LoadAsync<SceneObject>(reference);
+                yield return load;
+                order.Add("loaded " + load.Result!.Name);
+                var spawn = AssetLoader.InstantiateAsync(reference);
+                yield return spawn;
+                order.Add("placed " + spawn.Result!.Name);
+            }
+        }
+        var owner = _rt.Scenes.ActiveScene.CreateObject("owner").AddComponent<Spy>();
+        var routine = owner.StartRoutine(LoadOneAfterAnother());
+
+        int frames = 0;
+        while (routine.IsRunning && frames < 40) { _host.Frame(); frames++; }
+        Assert.Equal(framesToFinish, frames);
+        Assert.Equal(Enumerable.Range(0, 5).SelectMany(i => new[] { "loaded P" + i, "placed P" + i }), order);
+    }
+
+    private sealed class ManualClock : IWallClock
+    {
+        public double Seconds { get; set; }
     }
 
     private sealed class Spy : Component { }

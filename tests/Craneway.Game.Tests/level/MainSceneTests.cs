@@ -82,6 +82,41 @@ public sealed class MainSceneTests : IDisposable
         Assert.Null(LevelManager.Instance); // nothing wakes before activation
     }
 
+    // The window's host hands the loader its wall clock; one standing still never spends the frame's loading time.
+    private const int FramesToBuildOnAStillClock = 2;
+
+    [Fact]
+    public void With_the_windows_clock_a_new_course_stands_complete_at_once_and_is_the_course_built_frame_by_frame()
+    {
+        GameScenes.Define(_rt.Scenes);
+        _rt.Scenes.Load(MainScene.Index);
+        Assert.True(_host.RunUntil(() => LevelManager.Instance?.GetLevel() is { _levelIsDone: true }, maxFrames: 600));
+        var frameByFrame = Course(LevelManager.Instance!.GetLevel()!);
+
+        _rt.App.WallClock = new StillClock();
+        var level = LevelManager.Instance!.SendNewLevel()!;
+        Assert.True(_host.RunUntil(() => level.levelEnd is not null, maxFrames: FramesToBuildOnAStillClock), "the course is still being built");
+        Assert.All(level.tempGOList, piece => Assert.True(piece.ActiveSelf, piece.Name));
+        Assert.Equal(frameByFrame, Course(level));
+        Assert.True(_host.RunUntil(() => level._levelIsDone, maxFrames: 600));
+        Assert.NotNull(level.playerCharScript);
+        Assert.Empty(_log.Errors);
+    }
+
+    // The placed pieces in order with their poses, then every lane point of every segment.
+    private static List<string> Course(LevelScript level)
+    {
+        var lines = level.tempGOList.Select(p => $"{p.Name} at {p.Transform.Position} turned {p.Transform.Rotation}").ToList();
+        foreach (var lane in new[] { level.lanes.PathPointsMid, level.lanes.PathPointsRight, level.lanes.PathPointsLeft })
+            lines.AddRange(lane.Select(segment => string.Join(" ", segment)));
+        return lines;
+    }
+
+    private sealed class StillClock : Engine.Time.IWallClock
+    {
+        public double Seconds => 0;
+    }
+
     [Theory]
     [InlineData(0)] // pendulums
     [InlineData(4)] // the first bonus level
