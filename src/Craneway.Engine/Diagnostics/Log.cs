@@ -54,8 +54,14 @@ public static class Log
         string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " };
         lock (Gate)
         {
-            if (ToConsole) Console.Error.WriteLine(prefix + message);
-            _file?.WriteLine(prefix + message);
+            // Prefix and text written apart: a line logged in a race makes no string.
+            if (ToConsole)
+            {
+                Console.Error.Write(prefix);
+                Console.Error.WriteLine(message);
+            }
+            _file?.Write(prefix);
+            _file?.WriteLine(message);
         }
         Written?.Invoke(level, message);
     }

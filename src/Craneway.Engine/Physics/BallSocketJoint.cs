@@ -27,19 +27,19 @@ public sealed class BallSocketJoint : Joint
 
     internal override void Build(World world, JBody a, JBody b, Vector3 anchor, Quaternion frame, List<Constraint> into)
     {
-        var ball = world.CreateConstraint<BallSocket>(a, b);
+        var ball = Constraint<BallSocket>(world, a, b);
         ball.Initialize(anchor.ToJ());
         into.Add(ball);
         var axis = WorldAxis(_twistAxis).ToJ();
         if (_swingLimit < 180f)
         {
-            var cone = world.CreateConstraint<ConeLimit>(a, b);
+            var cone = Constraint<ConeLimit>(world, a, b);
             cone.Initialize(axis, AngularLimit.FromDegree(0f, MathF.Max(0f, _swingLimit)));
             into.Add(cone);
         }
         if (_limitTwist)
         {
-            var twist = world.CreateConstraint<TwistAngle>(a, b);
+            var twist = Constraint<TwistAngle>(world, a, b);
             twist.Initialize(axis, axis, AngularLimit.FromDegree(_minTwist, _maxTwist));
             into.Add(twist);
         }

@@ -76,19 +76,19 @@ public sealed class ConfigurableJoint : Joint
         int lockedLinear = Count(_xMotion, _yMotion, _zMotion);
         if (lockedLinear == 3)
         {
-            var ball = world.CreateConstraint<BallSocket>(a, b);
+            var ball = Constraint<BallSocket>(world, a, b);
             ball.Initialize(p);
             into.Add(ball);
         }
         else if (lockedLinear == 2)
         {
-            var line = world.CreateConstraint<PointOnLine>(a, b);
+            var line = Constraint<PointOnLine>(world, a, b);
             line.Initialize(Pick(_xMotion, _yMotion, ax, ay, az, JointMotion.Free), p, p);
             into.Add(line);
         }
         else if (lockedLinear == 1)
         {
-            var plane = world.CreateConstraint<PointOnPlane>(a, b);
+            var plane = Constraint<PointOnPlane>(world, a, b);
             plane.Initialize(Pick(_xMotion, _yMotion, ax, ay, az, JointMotion.Locked), p, p);
             into.Add(plane);
         }
@@ -97,13 +97,13 @@ public sealed class ConfigurableJoint : Joint
         _xHinge = null;
         if (lockedAngular == 3)
         {
-            var fixedAngle = world.CreateConstraint<FixedAngle>(a, b);
+            var fixedAngle = Constraint<FixedAngle>(world, a, b);
             fixedAngle.Initialize();
             into.Add(fixedAngle);
         }
         else if (lockedAngular == 2)
         {
-            var hinge = world.CreateConstraint<HingeAngle>(a, b);
+            var hinge = Constraint<HingeAngle>(world, a, b);
             bool aboutX = _angularXMotion != JointMotion.Locked;
             hinge.Initialize(aboutX ? ax : _angularYMotion != JointMotion.Locked ? ay : az, aboutX ? XLimit() : AngularLimit.Full);
             if (aboutX)
@@ -116,7 +116,7 @@ public sealed class ConfigurableJoint : Joint
         else if (lockedAngular == 1)
         {
             var axis = Pick(_angularXMotion, _angularYMotion, ax, ay, az, JointMotion.Locked);
-            var twist = world.CreateConstraint<TwistAngle>(a, b);
+            var twist = Constraint<TwistAngle>(world, a, b);
             twist.Initialize(axis, axis);
             into.Add(twist);
         }

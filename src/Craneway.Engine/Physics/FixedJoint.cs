@@ -10,9 +10,9 @@ public sealed class FixedJoint : Joint
 {
     internal override void Build(World world, JBody a, JBody b, Vector3 anchor, Quaternion frame, List<Constraint> into)
     {
-        var ball = world.CreateConstraint<BallSocket>(a, b);
+        var ball = Constraint<BallSocket>(world, a, b);
         ball.Initialize(anchor.ToJ());
-        var angle = world.CreateConstraint<FixedAngle>(a, b);
+        var angle = Constraint<FixedAngle>(world, a, b);
         angle.Initialize();
         into.Add(ball);
         into.Add(angle);

@@ -27,8 +27,8 @@ public sealed class HingeJoint : Joint
     public float MinAngle { get => _minAngle; set { _minAngle = value; Rebuild(); } }
     public float MaxAngle { get => _maxAngle; set { _maxAngle = value; Rebuild(); } }
     /// <summary>
-    /// Whether the motor drives; switching it on a joint built with its motor keeps the constraints (the motor is
-    /// held at zero torque while off), so a machine can switch it every ride.
+    /// Whether the motor drives; the motor is built with the joint and held at zero torque while off, so switching it
+    /// keeps the constraints and a machine can switch it every ride.
     /// </summary>
     public bool UseMotor
     {
@@ -69,19 +69,17 @@ public sealed class HingeJoint : Joint
     internal override void Build(World world, JBody a, JBody b, Vector3 anchor, Quaternion frame, List<Constraint> into)
     {
         var axis = WorldAxis(_axis).ToJ();
-        var ball = world.CreateConstraint<BallSocket>(a, b);
+        var ball = Constraint<BallSocket>(world, a, b);
         ball.Initialize(anchor.ToJ());
-        var hinge = world.CreateConstraint<HingeAngle>(a, b);
+        var hinge = Constraint<HingeAngle>(world, a, b);
         hinge.Initialize(axis, _useLimits ? AngularLimit.FromDegree(_minAngle, _maxAngle) : AngularLimit.Full);
         into.Add(ball);
         into.Add(hinge);
-        _motor = null;
-        if (!_useMotor) return;
-        _motor = world.CreateConstraint<AngularMotor>(a, b);
+        _motor = Constraint<AngularMotor>(world, a, b);
         _motor.Initialize(axis);
         // Jitter drives the second body relative to the first; ours turns this body about +Axis.
         _motor.TargetVelocity = -_motorSpeed * (MathF.PI / 180f);
-        _motor.MaximumTorque = _motorMaxTorque;
+        _motor.MaximumTorque = _useMotor ? _motorMaxTorque : 0f;
         into.Add(_motor);
     }
 }

@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         // hundredths of a millimetre elsewhere, which grows into a different race. The deterministic solver sorts
         // contacts and joints by their ids first.
         Jitter = new World { AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
+        JitterWarmup.Run(Jitter);
         Jitter.BroadPhaseFilter = Filter = new ContactFilter(Matrix, Jitter.NarrowPhaseFilter);
         Jitter.NarrowPhaseFilter = Filter;
         _triggers = new TriggerTracker(Matrix);

@@ -17,6 +17,7 @@ public sealed class CameraShake : Component
     public Vector3 RotationInfluence = new(1f, 1f, 1f);
 
     private readonly List<ShakeInstance> _shakes = new(MaxShakes);
+    private readonly Stack<ShakeInstance> _finished = new(MaxShakes);
     private Camera? _camera;
     private int _seed;
 
@@ -32,20 +33,31 @@ public sealed class CameraShake : Component
 
     /// <summary>One shake that fades in, then straight out again.</summary>
     public ShakeInstance ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime) =>
-        Start(new ShakeInstance(magnitude, roughness, fadeInTime, fadeOutTime, sustain: false, ++_seed * 17.3f));
+        Start(Next().Set(magnitude, roughness, fadeInTime, fadeOutTime, sustain: false, ++_seed * 17.3f));
 
     /// <summary>A shake that holds after fading in until <see cref="ShakeInstance.StartFadeOut"/>.</summary>
     public ShakeInstance StartShake(float magnitude, float roughness, float fadeInTime) =>
-        Start(new ShakeInstance(magnitude, roughness, fadeInTime, 0f, sustain: true, ++_seed * 17.3f));
+        Start(Next().Set(magnitude, roughness, fadeInTime, 0f, sustain: true, ++_seed * 17.3f));
+
+    private ShakeInstance Next() => _finished.Count > 0 ? _finished.Pop() : new ShakeInstance();
 
     private ShakeInstance Start(ShakeInstance s)
     {
-        if (_shakes.Count == MaxShakes) _shakes.RemoveAt(0);
+        if (_shakes.Count == MaxShakes)
+        {
+            _shakes[0].Finished = true;
+            _finished.Push(_shakes[0]);
+            _shakes.RemoveAt(0);
+        }
         _shakes.Add(s);
         return s;
     }
 
-    protected override void OnCreate() => _camera = SceneObject.GetComponent<Camera>();
+    protected override void OnCreate()
+    {
+        _camera = SceneObject.GetComponent<Camera>();
+        for (int i = 0; i < MaxShakes; i++) _finished.Push(new ShakeInstance());
+    }
 
     protected override void OnAfterFrame()
     {
@@ -60,6 +72,7 @@ public sealed class CameraShake : Component
             if (s.Finished)
             {
                 _shakes.RemoveAt(i);
+                _finished.Push(s);
                 continue;
             }
             var noise = Noise(s) * (s.Magnitude * s.Fade);

@@ -24,7 +24,8 @@ public sealed class RaceWatch
     public const float LowBelowRoad = 1.0f;
 
     /// <summary>Rides per device kind (see <see cref="Kind"/>).</summary>
-    public readonly Dictionary<string, int> HeroRides = new(), BotRides = new();
+    // Room for every kind of machine up front: a first ride on a new kind mid-race allocates nothing.
+    public readonly Dictionary<string, int> HeroRides = new(32), BotRides = new(32);
     /// <summary>Where pictures go; null takes none.</summary>
     public string? PhotoFolder;
 

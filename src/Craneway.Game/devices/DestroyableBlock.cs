@@ -19,6 +19,9 @@ public class DestroyableBlock : Component, ICollisionListener, ITriggerListener
 
     private ShrinkAway? _shrink;
 
+    // Made with the object, while the level builds: breaking it mid-race allocates nothing.
+    protected override void OnCreate() => _shrink = new ShrinkAway(Transform, Gone);
+
     public void OnCollisionEnter(Collision collision) => Hit(collision.Other);
 
     public void OnTriggerEnter(Collider other) => Hit(other);

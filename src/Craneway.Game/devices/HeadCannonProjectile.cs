@@ -21,6 +21,9 @@ public class HeadCannonProjectile : Component, ICollisionListener
     private ShrinkAway? _shrink;
     private RoutineHandle _shrinking;
 
+    // Made with the object, while the level builds: breaking it mid-race allocates nothing.
+    protected override void OnCreate() => _shrink = new ShrinkAway(Transform, Gone);
+
     public void OnCollisionEnter(Collision collision) => Destruct();
 
     /// <summary>Ends the shot (once): it starts shrinking.</summary>

@@ -46,7 +46,10 @@ public class TimingSwing : TimingVehicle
     public Vector3 vehicleStartingEuler;
 
     private Action? _onUpdate, _onComplete;
-    private Action? _release;
+    private readonly Action _release;
+
+    // The let-go call is made with the swing, not at its first rider's release.
+    public TimingSwing() => _release = Release;
 
     public override void CustomStart()
     {
@@ -147,7 +150,6 @@ public class TimingSwing : TimingVehicle
     {
         base.OnFrame();
         if (!isControlling || !shouldBotLeave) return;
-        _release ??= Release;
         shouldBotLeave = false;
         startTween.TogglePause();
         DelayedCall(endDelay, _release);

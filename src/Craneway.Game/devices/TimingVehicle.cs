@@ -55,7 +55,9 @@ public class TimingVehicle : Component
     [NonSerialized] public bool shouldBotLeave;
     public List<Transform> destroyTransforms = new();
     [NonSerialized] public SceneObject? destroyParent;
-    [NonSerialized] public Routine? shrinkRoutine;
+    [NonSerialized] public RoutineHandle shrinkRoutine;
+    // Two bodies: one stopped is let go only at the end of the scheduler's pass, and a restart comes at once.
+    private readonly Vanish[] _vanish;
     [NonSerialized] public RoutineHandle forceRoutine;
 
     /// <summary>The sockets below the device.</summary>
@@ -64,7 +66,11 @@ public class TimingVehicle : Component
     private Action? _customStart;
     private readonly Stack<RiderThrow> _throws;
 
-    public TimingVehicle() => _throws = RiderThrow.PoolFor(this);
+    public TimingVehicle()
+    {
+        _throws = RiderThrow.PoolFor(this);
+        _vanish = [new Vanish(this), new Vanish(this)];
+    }
     private LevelScript? _subscribedLevel;
 
     protected override void OnCreate()
@@ -76,7 +82,7 @@ public class TimingVehicle : Component
         if (isEndGame) RecordRigidbodies();
         if (currentLevel is not null)
         {
-            _customStart = CustomStart;
+            _customStart = OnCourseReady;
             currentLevel.OnPlatformsInitiated += _customStart;
             _subscribedLevel = currentLevel;
         }
@@ -101,6 +107,20 @@ public class TimingVehicle : Component
 
     /// <summary>Runs once the level's course is complete.</summary>
     public virtual void CustomStart() { }
+
+    private void OnCourseReady()
+    {
+        // The shrink's holder is made with the course, not when the rider is let go.
+        if (vanishOnDetach && destroyTransforms.Count > 0) Holder();
+        CustomStart();
+    }
+
+    private SceneObject Holder()
+    {
+        if (destroyParent.IsAlive()) return destroyParent!;
+        var road = currentLevel.IsAlive() ? currentLevel!._levelRoadParent ?? currentLevel.Transform : null;
+        return destroyParent = SceneObject.Create("destroyParent", road);
+    }
 
     /// <summary>Lets go of the rider.</summary>
     public virtual void DetachPuppet() => ChangeControl(false, currentSnap, currentCharScript);
@@ -272,13 +292,10 @@ public class TimingVehicle : Component
         if (vanishOnDetach && destroyTransforms.Count > 0)
         {
             // One holder per device: a second rider let go before the shrink ends restarts it on the same holder.
-            if (!destroyParent.IsAlive())
-            {
-                var road = currentLevel.IsAlive() ? currentLevel!._levelRoadParent ?? currentLevel.Transform : null;
-                destroyParent = SceneObject.Create("destroyParent", road);
-            }
-            StopRoutine(shrinkRoutine);
-            shrinkRoutine = StartRoutine(Shrink());
+            Holder();
+            shrinkRoutine.Stop();
+            var body = _vanish[0].Busy ? _vanish[1] : _vanish[0];
+            shrinkRoutine = Runtime.Current.Routines.StartPooled(this, body.Set(vanishDelay));
         }
     }
 
@@ -292,28 +309,53 @@ public class TimingVehicle : Component
     }
 
     /// <summary>After <see cref="vanishDelay"/>, the destroy parts shrink together frame by frame, then the device goes.</summary>
-    private IEnumerator Shrink()
+    private sealed class Vanish(TimingVehicle device) : IReusableRoutine
     {
-        yield return new WaitSeconds(vanishDelay);
-        var holder = destroyParent;
-        if (holder is null) yield break;
-        holder.Transform.Position = destroyTransforms[0].Position;
-        holder.Transform.LocalScale = Vector3.One;
-        for (int i = 0; i < destroyTransforms.Count; i++)
-            if (destroyTransforms[i].IsAlive()) destroyTransforms[i].SetParent(holder.Transform, true);
-        while (true)
+        private readonly WaitSeconds _delay = new(0f);
+        private int _stage;
+        public bool Busy { get; private set; }
+
+        public Vanish Set(float delay)
         {
+            _delay.Seconds = delay;
+            _stage = 0;
+            Busy = true;
+            return this;
+        }
+
+        public object? Current => _stage == 1 ? _delay : WaitEndOfFrame.Instance;
+
+        public bool MoveNext()
+        {
+            if (_stage == 0)
+            {
+                _stage = 1;
+                return true;
+            }
+            var holder = device.destroyParent;
+            if (holder is null) return false;
+            var parts = device.destroyTransforms;
+            if (_stage == 1)
+            {
+                _stage = 2;
+                holder.Transform.Position = parts[0].Position;
+                holder.Transform.LocalScale = Vector3.One;
+                for (int i = 0; i < parts.Count; i++)
+                    if (parts[i].IsAlive()) parts[i].SetParent(holder.Transform, true);
+            }
             float x = holder.Transform.LocalScale.X;
             if (x <= ShrinkEndScale)
             {
-                SceneObject.Destroy(SceneObject);
+                SceneObject.Destroy(device.SceneObject);
                 SceneObject.Destroy(holder);
-                shrinkRoutine = null;
-                yield break;
+                return false;
             }
             holder.Transform.LocalScale *= x - ShrinkStep;
-            yield return WaitEndOfFrame.Instance;
+            return true;
         }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Ended() => Busy = false;
     }
 
     /// <summary>Runs <paramref name="call"/> after <paramref name="delay"/> seconds through the scene's delayed calls (cancelled with them).</summary>

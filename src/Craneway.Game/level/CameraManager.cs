@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Craneway.Engine;
 using Craneway.Engine.Maths;
@@ -27,13 +26,22 @@ public sealed class CameraManager : Singleton<CameraManager>
     /// <summary>The yaw anchor: placed on the look target each step; its axes orient <see cref="FinalOffset"/>.</summary>
     public Transform? _camAnchor2;
     public Vector3 FinalOffset;
-    public Routine? camSpeedCo;
+    [NonSerialized] public RoutineHandle camSpeedCo;
     public bool isRotFixed;
     public bool isOverridingRot;
     /// <summary>The base follow speed, restored when a boost is cut short.</summary>
     public float start;
 
-    protected override void OnCreate() => start = _followSpeed;
+    // Routine bodies made with the rig and used again, so a retarget in a race allocates nothing.
+    private readonly List<SpeedEase> _eases = new(2);
+    private readonly List<HeightTie> _ties = new(4);
+
+    protected override void OnCreate()
+    {
+        start = _followSpeed;
+        for (int i = 0; i < 2; i++) _eases.Add(new SpeedEase(this));
+        for (int i = 0; i < 4; i++) _ties.Add(new HeightTie());
+    }
 
     protected override void OnStart()
     {
@@ -105,7 +113,7 @@ public sealed class CameraManager : Singleton<CameraManager>
     public void ChangeLerpTargetTransformTargetY(Transform? newLerpTarget, Transform? newLookTarget, Vector3 offset, Transform? tr1, Transform? tr2, float newSpeedMultiplier)
     {
         Retarget(newLerpTarget, newLookTarget, offset, isFixed: false);
-        if (tr1.IsAlive() && tr2.IsAlive()) StartRoutine(VerticalTie(tr1, tr2));
+        if (tr1.IsAlive() && tr2.IsAlive()) Runtime.Current.Routines.StartPooled(this, FreeTie().Set(tr1!, tr2!));
         Boost(newSpeedMultiplier);
     }
 
@@ -122,38 +130,97 @@ public sealed class CameraManager : Singleton<CameraManager>
     private void Boost(float newSpeed)
     {
         if (newSpeed < 0f) return;
-        if (camSpeedCo is { IsRunning: true })
+        if (camSpeedCo.IsRunning)
         {
-            StopRoutine(camSpeedCo);
+            camSpeedCo.Stop();
             _followSpeed = start;
         }
-        camSpeedCo = StartRoutine(SpeedBoost(newSpeed));
+        camSpeedCo = Runtime.Current.Routines.StartPooled(this, FreeEase().Set(newSpeed));
     }
 
-    private IEnumerator SpeedBoost(float newSpeed)
+    // A body not running now (one just stopped is let go at the end of the scheduler's pass), or a new one.
+    private SpeedEase FreeEase()
     {
-        float oldSpeed = _followSpeed;
-        float clock = 0f;
-        while (true)
+        foreach (var e in _eases) if (!e.Busy) return e;
+        _eases.Add(new SpeedEase(this));
+        return _eases[^1];
+    }
+
+    private HeightTie FreeTie()
+    {
+        foreach (var t in _ties) if (!t.Busy) return t;
+        _ties.Add(new HeightTie());
+        return _ties[^1];
+    }
+
+    /// <summary>The boost: from the boosted speed back to the speed before it over one second, frame by frame.</summary>
+    private sealed class SpeedEase(CameraManager owner) : IReusableRoutine
+    {
+        private float _boosted, _before, _clock;
+        public bool Busy { get; private set; }
+
+        public SpeedEase Set(float boosted)
         {
-            clock += GameTime.Delta;
-            if (clock >= 1f) break;
-            _followSpeed = MathUtil.LerpUnclamped(newSpeed, oldSpeed, clock);
-            yield return null;
+            _boosted = boosted;
+            _before = owner._followSpeed;
+            _clock = 0f;
+            Busy = true;
+            return this;
         }
-        _followSpeed = oldSpeed;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            _clock += GameTime.Delta;
+            if (_clock >= 1f)
+            {
+                owner._followSpeed = _before;
+                return false;
+            }
+            owner._followSpeed = MathUtil.LerpUnclamped(_boosted, _before, _clock);
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+        public void Ended() => Busy = false;
     }
 
-    private static IEnumerator VerticalTie(Transform follower, Transform leader)
+    /// <summary>The follower's height keeps the leader's rise and fall, after each frame, until either is gone.</summary>
+    private sealed class HeightTie : IReusableRoutine
     {
-        float followerStart = follower.Position.Y;
-        float leaderStart = leader.Position.Y;
-        while (true)
+        private Transform? _follower, _leader;
+        private float _followerStart, _leaderStart;
+        private bool _started;
+        public bool Busy { get; private set; }
+
+        public HeightTie Set(Transform follower, Transform leader)
         {
-            yield return WaitEndOfFrame.Instance;
-            if (!follower.IsAlive() || !leader.IsAlive()) yield break;
-            var p = follower.Position;
-            follower.Position = new Vector3(p.X, followerStart + leader.Position.Y - leaderStart, p.Z);
+            (_follower, _leader) = (follower, leader);
+            _followerStart = follower.Position.Y;
+            _leaderStart = leader.Position.Y;
+            _started = false;
+            Busy = true;
+            return this;
+        }
+
+        public object? Current => WaitEndOfFrame.Instance;
+
+        public bool MoveNext()
+        {
+            if (!_started) return _started = true;
+            if (!_follower.IsAlive() || !_leader.IsAlive()) return false;
+            var p = _follower!.Position;
+            _follower.Position = new Vector3(p.X, _followerStart + _leader!.Position.Y - _leaderStart, p.Z);
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Ended()
+        {
+            Busy = false;
+            _follower = _leader = null;
         }
     }
 }

@@ -19,7 +19,7 @@ public sealed class LevelCoinCounter : Component
         if (coins == _shown || amountText is null) return;
         bool rose = coins > _shown && _shown >= 0;
         _shown = coins;
-        amountText.Value = coins.ToString();
+        amountText.Value = CountText.Of(coins);
         if (!rose || pop is null) return;
         pop.SetActive(false);
         pop.SetActive(true);

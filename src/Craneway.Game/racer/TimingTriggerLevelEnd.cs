@@ -16,7 +16,6 @@ public sealed class TimingTriggerLevelEnd : Component, ITriggerListener
     /// <summary>Camera target at the finish.</summary>
     public Transform? lerpTargetT;
     /// <summary>Racers that have finished, in order.</summary>
-    // Room for the racers of all three lanes, made with the course, not when the first one finishes.
     public List<TimingCharacterScript> activatedChars = new(4);
     public bool canBonus = true;
     /// <summary>Camera speed multiplier towards the finish.</summary>
@@ -24,6 +23,9 @@ public sealed class TimingTriggerLevelEnd : Component, ITriggerListener
     [NonSerialized] public LevelScript? currentLevel;
     /// <summary>The level-end pole below this trigger, if any.</summary>
     [NonSerialized] public LevelEndPoleDancer? levelEndVehicle;
+
+    // A template's list comes without room; made here, with the course, not when the first racer finishes.
+    protected override void OnCreate() => activatedChars.EnsureCapacity(4);
 
     protected override void OnStart()
     {

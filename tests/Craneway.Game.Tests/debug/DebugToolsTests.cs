@@ -72,6 +72,9 @@ public sealed class DebugToolsTests : IDisposable
         Log.Warning("second");
         _host.Frame();
         Assert.StartsWith("[warn] second\nfirst", log.Text);
+        // The rows are written once they show: opening the overlay shows what came while it was closed.
+        Assert.Equal("", log.rows[0].Value);
+        Press(Key.F1);
         Assert.Equal("[warn] second", log.rows[0].Value);
         Assert.Equal("first", log.rows[1].Value);
 

@@ -8,14 +8,14 @@ namespace Craneway.Game.Tests.Scenario;
 internal static class SeededOutcomes
 {
     /// <summary>Seed 7, level 1 held through by the built-in player: the frame the win screen opens, the payout.</summary>
-    public static readonly (int WinScreenFrame, int Payout) LevelOneWin = (3051, 430);
+    public static readonly (int WinScreenFrame, int Payout) LevelOneWin = (3047, 430);
 
     /// <summary>Seed 7, level 1: the hero's level coins as it finishes, the frame it plugs into the pole.</summary>
-    public static readonly (int CoinsAtFinish, int PoleFrame) LevelOnePole = (170, 2744);
+    public static readonly (int CoinsAtFinish, int PoleFrame) LevelOnePole = (170, 2740);
 
     /// <summary>Seed 7, five levels without bots: the frame the fifth win counts, levels played, push-backs, coins left after the player's purchases.</summary>
-    public static readonly (int DoneFrame, int Played, int PushBacks, int Coins) FiveLevels = (20922, 5, 17, 1121);
+    public static readonly (int DoneFrame, int Played, int PushBacks, int Coins) FiveLevels = (20159, 5, 9, 1233);
 
     /// <summary>Seed 5, the third level with the hero standing: the frame the first bot finishes, which bot it is.</summary>
-    public static readonly (int FinishFrame, int Bot) ThirdLevelBotWin = (4455, 1);
+    public static readonly (int FinishFrame, int Bot) ThirdLevelBotWin = (4446, 1);
 }
