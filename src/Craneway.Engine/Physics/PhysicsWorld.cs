@@ -101,7 +101,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         }
         BuildPendingJoints(); // after teleports, so a joint holds the poses code just set
         _contacts.Clear();
-        JitterBodies.TrimPairTable(Jitter.DynamicTree, PairTableSlots);
+        if (JitterBodies.TrimPairTable(Jitter.DynamicTree, PairTableSlots)) _triggers.PairTableReplaced();
         Jitter.Step(dt, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
         _triggers.Update(Jitter.DynamicTree, _events.Queue);
