@@ -10,7 +10,9 @@ namespace Craneway.Engine.Physics;
 /// bodies on first contact, which in a race means mid-race; sized when the body is made (while the level is built),
 /// those first contacts allocate nothing. Its list of shapes gets room for a ragdoll part's swapped collider sets, its
 /// set of constraints for the joints of a ragdoll part (a head holds its neck and a device's socket). A static body (a
-/// piece of road) touches every racer's parts at once: it gets <see cref="StaticContactScale"/> times the room.
+/// piece of road) touches every racer's parts at once: it gets <see cref="StaticContactScale"/> times the room. The
+/// island a body starts in gets room for a large group (<see cref="JitterWarmup.IslandRoom"/>): islands go back to the
+/// world's pool and come out again for the groups bodies form mid-race.
 /// </summary>
 internal static class JitterBodies
 {
@@ -36,6 +38,7 @@ internal static class JitterBodies
         Contacts(body).EnsureCapacity(isStatic ? contactRoom * StaticContactScale : contactRoom);
         Connections(body).Capacity = contactRoom;
         if (!isStatic) Constraints(body).EnsureCapacity(ConstraintRoom);
+        if (body.Island is { } island) JitterWarmup.ReserveIsland(island);
         return body;
     }
 

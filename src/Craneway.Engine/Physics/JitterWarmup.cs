@@ -76,12 +76,15 @@ internal static class JitterWarmup
         Reserve(world);
     }
 
+    /// <summary>Room in <paramref name="island"/> for <see cref="IslandRoom"/> bodies.</summary>
+    public static void ReserveIsland(Island island) => IslandBodies(island).EnsureCapacity(IslandRoom);
+
     private static void Reserve(World world)
     {
         var pool = IslandPool(world);
         while (pool.Count < Bodies) pool.Push(new Island());
-        foreach (var island in pool) IslandBodies(island).EnsureCapacity(IslandRoom);
-        foreach (var island in world.Islands) IslandBodies(island).EnsureCapacity(IslandRoom);
+        foreach (var island in pool) ReserveIsland(island);
+        foreach (var island in world.Islands) ReserveIsland(island);
         foreach (var name in WorkLists) Grow(Field(world, name), ListRoom);
         JitterBodies.ReserveWorldJoints(world, ListRoom);
         if (Field(world, "arbiters") is { } contacts && Field(contacts, "dictionaries") is Array shards)
