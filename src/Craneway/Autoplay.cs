@@ -33,6 +33,8 @@ public static class Autoplay
             $"Autoplay: {player.GemsCollected} gems collected by the hero, {gems:0.0} a level; fill minigames: {(minigames.Length > 0 ? minigames : "none")}"));
         Console.Out.WriteLine(FormattableString.Invariant(
             $"Autoplay: {player.RacesWithBots} race(s) with bots: {player.HeroWinsWithBots} won by the hero, {player.BotWins} by a bot; rides by the hero: {RaceWatch.Describe(player.Watch.HeroRides)}; by the bots: {RaceWatch.Describe(player.Watch.BotRides)}"));
+        Console.Out.WriteLine(FormattableString.Invariant(
+            $"Autoplay: longest level {player.LongestLevelNumber} at {player.LongestLevel:0.0} s of game time; {player.LevelsGivenUp} race(s) given up after {player.giveUpAfter:0} s and restarted"));
         var (pole, multiplier) = player.Upgrades;
         var (firstPole, firstMultiplier) = player.FirstUpgrades ?? player.Upgrades;
         int skins = PlayerData.Instance?.GetData().TypeOneShopObject.Count(static owned => owned) ?? 0;

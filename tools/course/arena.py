@@ -210,17 +210,19 @@ def overhead(name, ride, y_top, comps, hook_len, extra_kids=(), comment=""):
          + rail + socket_parts("Body", "Body/SocketPoint", -0.35) + cam_and_last([0, y_top, 0], ride)}
     save(name, comment, t)
 
+# A ride has to beat walking its length (about 3 m/s) with the fall after it counted (1.5 to 2 s on the ground), or a
+# racer who misses the socket loses nothing: the overhead rides and the crane are timed for that.
 def mover():
     ride = 15.0
     overhead("Mover", ride, 3.6, [{"type": "VehicleLinearMove", "fields": vehicle_fields({
-        "offsetPointFromObject": [0, 0.7, ride], "moveDuration": 3.0, "startMoveDelay": 0.4, "endMoveDelay": 0.3, "moveEase": "InOutSine",
+        "offsetPointFromObject": [0, 0.7, ride], "moveDuration": 1.8, "startMoveDelay": 0.4, "endMoveDelay": 0.3, "moveEase": "InOutSine",
         "doHaveLastT": False})}], 0.95, comment="A cable car: it carries its rider along the rail and lets go at the end.")
 
 def gondola():
     ride = 16.0
     light = node("SwayLight", [0, 0.45, 0], [0.3, 0.3, 0.3], "SwayLight", shape="Sphere")
     overhead("Gondola", ride, 4.4, [{"type": "VehicleSway", "fields": vehicle_fields({
-        "offsetPointFromObject": [0, 0, ride], "moveDuration": 4.0, "startMoveDelay": 0.3, "endMoveDelay": 0.3,
+        "offsetPointFromObject": [0, 0, ride], "moveDuration": 2.6, "startMoveDelay": 0.3, "endMoveDelay": 0.3,
         "isSway": True, "doHaveLastT": False, "rotateSpeed": 60, "rotateClamp": 22,
         "activeInSwayObject": ref("Body/SwayLight"), "editorLightPos": ref("Body/SwayLight"), "swayLightRenderer": ref("Body/SwayLight")})}],
         1.75, [light], "A swaying gondola: it carries its rider along the rail, and a sideways swipe rolls it so the rider swings.")
@@ -237,7 +239,7 @@ def crane():
             {"type": "VehicleLinearRotate", "fields": vehicle_fields({"doHaveLastT": False, "offsetPointFromObject": [0, 0.4, 9],
                 "moveDuration": 1.6, "startMoveDelay": 0.3, "endMoveDelay": 0.2, "moveEase": "InOutSine",
                 "axisToRotateAround": [1, 0, 0], "rotateAngle": 100, "startRotateCounterClockwise": False, "rotateDuration": 1.6,
-                "startDelay": 0.3, "endDelay": 0.05, "rotateEase": "InQuad", "shouldAddForce": True, "forceAmount": 9})}], children=kids)]
+                "startDelay": 0.3, "endDelay": 0.05, "rotateEase": "InQuad", "shouldAddForce": True, "forceAmount": 30})}], children=kids)]
         + socket_parts("Body", "Body/SocketPoint", -1.5) + cam_and_last([0, y, 0], 9)}
     save("Crane", "A crane: it runs forward and swings its boom over, throwing its rider on.", t)
 

@@ -23,6 +23,12 @@ public sealed class BezierPath
     private readonly Vector3[] _chunkCentre;
     private readonly float[] _chunkRadius;
 
+    // The last few nearest-point answers: a racer asks about the same body position several times a step.
+    private const int Recent = 4;
+    private readonly Vector3[] _recentPoint = new Vector3[Recent];
+    private readonly float[] _recentDistance = new float[Recent];
+    private int _recentCount, _recentNext;
+
     public BezierPath(IReadOnlyList<Vector3> points)
     {
         ArgumentNullException.ThrowIfNull(points);
@@ -101,6 +107,23 @@ public sealed class BezierPath
 
     /// <summary>Distance along the path of the path's point nearest to <paramref name="point"/>.</summary>
     public float ClosestDistance(Vector3 point)
+    {
+        for (int i = 0; i < _recentCount; i++)
+            if (SameBits(_recentPoint[i], point)) return _recentDistance[i];
+        float distance = Nearest(point);
+        _recentPoint[_recentNext] = point;
+        _recentDistance[_recentNext] = distance;
+        _recentNext = (_recentNext + 1) % Recent;
+        _recentCount = Math.Min(_recentCount + 1, Recent);
+        return distance;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+           && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+           && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private float Nearest(Vector3 point)
     {
         // Scan the chunk that looks nearest first, so the bound prunes most of the others.
         int first = 0;

@@ -26,6 +26,8 @@ public abstract class Collider : Component, IRegistryItem
     internal Jitter2.Dynamics.RigidBody? JBody;
     internal bool OwnsJBody;
     internal int SyncedVersion;
+    /// <summary>The trigger pass before which its shapes were last placed in the tree anew.</summary>
+    internal int PlacedInPass;
     /// <summary>The object's world scale its shapes were built for.</summary>
     internal Vector3 BuiltScale;
     internal readonly List<RigidBodyShape> Shapes = new(1);

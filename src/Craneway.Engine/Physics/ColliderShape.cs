@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -7,6 +8,19 @@ namespace Craneway.Engine.Physics;
 internal interface IColliderShape
 {
     Collider Owner { get; }
+
+    /// <summary>
+    /// Whether a tree proxy is one of these shapes, with its collider. Two exact type tests of sealed classes: the
+    /// per-pair passes ask it for every pair, where an interface or base class cast walks the proxy's type.
+    /// </summary>
+    static bool Is(IDynamicTreeProxy? proxy, out RigidBodyShape shape, out Collider owner)
+    {
+        if (proxy is ColliderShape s) { shape = s; owner = s.Owner; return true; }
+        if (proxy is ColliderTriangle t) { shape = t; owner = t.Owner; return true; }
+        shape = null!;
+        owner = null!;
+        return false;
+    }
 }
 
 /// <summary>A convex shape placed in its body's frame (collider centre, offset of a child object, scale baked in).</summary>

@@ -34,6 +34,19 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     private static (ulong, ulong) Key(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b)
         => a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
 
+    /// <summary>
+    /// The tree's own pair filter, as Jitter's default: shapes of one body never pair. Jitter's default casts both proxies
+    /// to its shape base class, a walk up the class chain for every pair in every pass; ours are two sealed classes.
+    /// </summary>
+    public static bool OtherBodies(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (ShapeOf(proxyA) is { } a && ShapeOf(proxyB) is { } b) return a.RigidBody != b.RigidBody;
+        return true;
+    }
+
+    private static RigidBodyShape? ShapeOf(IDynamicTreeProxy proxy)
+        => IColliderShape.Is(proxy, out var shape, out _) ? shape : proxy as RigidBodyShape;
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => Accept(proxyA, proxyB);
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
@@ -42,11 +55,9 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         return _next is null || _next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }
 
-    private bool Accept(object a, object b)
+    private bool Accept(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
-        var ca = sa.Owner;
-        var cb = sb.Owner;
+        if (!IColliderShape.Is(a, out _, out var ca) || !IColliderShape.Is(b, out _, out var cb)) return true;
         if (ca.IsTrigger || cb.IsTrigger) return false;
         if (!_matrix.Collides(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
         return _joined.Count == 0 || ca.Body is null || cb.Body is null || !_joined.ContainsKey(Key(ca.JBody!, cb.JBody!));

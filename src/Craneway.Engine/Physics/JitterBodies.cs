@@ -1,6 +1,9 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Craneway.Engine.Physics;
@@ -44,4 +47,82 @@ internal static class JitterBodies
 
     /// <summary>The world's own body (joints to the world hang on it): room for every joint of a race.</summary>
     public static void ReserveWorldJoints(World world, int joints) => Constraints(world.NullBody).EnsureCapacity(joints);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "UpdateWorldInertia")]
+    private static extern void UpdateWorldInertia(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "ActivateBodyNextStep")]
+    private static extern void ActivateBodyNextStep(World world, JBody body, bool wakeUpStatic);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_BroadphaseStepDt")]
+    private static extern float BroadphaseStepDt(World world);
+
+    /// <summary>
+    /// Places a body as Jitter's position and orientation setters do (world inertia, contact cache, bounds, waking),
+    /// in one go. Those setters each take the body's shapes out of the broad phase tree and put them back with fresh
+    /// pair searches; an awake shape still inside its enlarged tree box keeps its place and its pairs instead (the tree
+    /// holds every pair whose enlarged boxes meet, and an awake shape waits for no pending refit), which is most of
+    /// the cost of a kinematic body landing on its target or a body turned by code each step. True when the body was
+    /// asleep or static: its shapes were refitted with fresh pair searches, which Jitter may drop again in its next step.
+    /// </summary>
+    public static bool SetPose(JBody body, JVector position, JQuaternion orientation)
+    {
+        ref var data = ref body.Data;
+        data.Position = position;
+        data.Orientation = orientation;
+        UpdateWorldInertia(body);
+        body.ClearContactCache();
+        var world = body.World;
+        var tree = world.DynamicTree;
+        float dt = BroadphaseStepDt(world);
+        bool awake = data.IsActive;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox(dt);
+            if (awake && tree.Proxies.IsActive(shape))
+            {
+                ref readonly var node = ref tree.Nodes[((IDynamicTreeProxy)shape).NodePtr];
+                if (!node.ForceUpdate && node.ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            }
+            tree.Update(shape, dt);
+        }
+        ActivateBodyNextStep(world, body, wakeUpStatic: true);
+        return !awake;
+    }
+
+    private const string PairSet = "Jitter2.Collision.PairHashSet, Jitter2";
+
+    private static readonly System.Reflection.FieldInfo PairSetField =
+        typeof(DynamicTree).GetField("potentialPairs", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+
+    private static object PotentialPairs(DynamicTree tree) => PairSetField.GetValue(tree)!;
+
+    private static readonly System.Reflection.FieldInfo PairSlotsField = PairSetField.FieldType.GetField("Slots")!;
+
+    /// <summary>
+    /// The broad phase's table of candidate pairs as Jitter walks it: a slot is empty at zero, else the tree node of
+    /// one proxy in its low half and of the other in its high half. Jitter replaces the array only to resize it, so
+    /// <paramref name="known"/> is read anew only when the table's size changed (reflection allocates).
+    /// </summary>
+    public static ReadOnlySpan<long> PairSlots(DynamicTree tree, ref Array? known)
+    {
+        if (known is null || known.Length != tree.HashSetInfo.TotalSize) known = (Array)PairSlotsField.GetValue(PotentialPairs(tree))!;
+        return MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, long>(ref MemoryMarshal.GetArrayDataReference(known)), known.Length);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
+    private static extern void Resize([UnsafeAccessorType(PairSet)] object set, int size);
+
+    /// <summary>
+    /// Sizes the broad phase's table of candidate pairs. Jitter starts it at 16 384 slots and walks every slot in each
+    /// step's narrow phase; a level holds a few hundred pairs, so a small table saves most of that walk. Jitter still
+    /// grows the table itself when it fills past half.
+    /// </summary>
+    public static void SizePairTable(DynamicTree tree, int slots)
+    {
+        if (tree.HashSetInfo.TotalSize == slots || tree.HashSetInfo.Count * 4 > slots) return;
+        Resize(PotentialPairs(tree), slots);
+    }
 }

@@ -29,8 +29,8 @@ internal sealed class PhysicsQueries
     }
 
     private bool Accept(IDynamicTreeProxy proxy)
-        => proxy is IColliderShape s && s.Owner.World is not null
-           && Layers.InMask(s.Owner.SceneObject.Layer, _mask) && (_triggers || !s.Owner.IsTrigger);
+        => IColliderShape.Is(proxy, out _, out var owner) && owner.World is not null
+           && Layers.InMask(owner.SceneObject.Layer, _mask) && (_triggers || !owner.IsTrigger);
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, out RaycastHit hit)
     {
@@ -83,9 +83,8 @@ internal sealed class PhysicsQueries
         {
             var proxy = _candidates[i];
             if (!Accept(proxy)) continue;
-            var owner = ((IColliderShape)proxy).Owner;
+            IColliderShape.Is(proxy, out var shape, out var owner);
             var body = owner.JBody!;
-            var shape = (RigidBodyShape)proxy;
             if (!NarrowPhase.Overlap(sphere, shape, identity, body.Orientation, c, body.Position)) continue;
             if (owner.Shapes.Count > 1 && results.Contains(owner)) continue;
             results.Add(owner);

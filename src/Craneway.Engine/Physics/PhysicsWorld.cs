@@ -39,9 +39,11 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         // hundredths of a millimetre elsewhere, which grows into a different race. The deterministic solver sorts
         // contacts and joints by their ids first.
         Jitter = new World { AllowDeactivation = true, SolveMode = SolveMode.Deterministic };
+        Jitter.DynamicTree.Filter = ContactFilter.OtherBodies;
         JitterWarmup.Run(Jitter);
         Jitter.BroadPhaseFilter = Filter = new ContactFilter(Matrix, Jitter.NarrowPhaseFilter);
         Jitter.NarrowPhaseFilter = Filter;
+        JitterBodies.SizePairTable(Jitter.DynamicTree, 2048);
         _triggers = new TriggerTracker(Matrix);
         _contacts = new CollisionRecorder(Jitter, _owners);
         Queries = new PhysicsQueries(this);
@@ -113,8 +115,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
             var c = _statics[i];
             var t = c.Transform;
             if (t.Version == c.SyncedVersion) continue;
-            c.JBody!.Position = t.Position.ToJ();
-            c.JBody.Orientation = t.Rotation.ToJ();
+            if (JitterBodies.SetPose(c.JBody!, t.Position.ToJ(), t.Rotation.ToJ())) _triggers.Placed(c);
             c.SyncedVersion = t.Version;
         }
     }
@@ -135,7 +136,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         }
     }
 
-    private static void BeforeStep(RigidBody rb, float dt)
+    private void BeforeStep(RigidBody rb, float dt)
     {
         var jb = rb.JBody!;
         var t = rb.Transform;
@@ -177,14 +178,16 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         rb.PendingAngularVelocityChange = Vector3.Zero;
     }
 
-    private static void AfterStep(RigidBody rb)
+    private void AfterStep(RigidBody rb)
     {
         var jb = rb.JBody!;
         if (rb.IsKinematic)
         {
             // Land exactly on the targets so repeated moves never drift.
-            if (rb.HasMovePosition) jb.Position = rb.MoveTargetPosition.ToJ();
-            if (rb.HasMoveRotation) jb.Orientation = rb.MoveTargetRotation.ToJ();
+            if ((rb.HasMovePosition || rb.HasMoveRotation)
+                && JitterBodies.SetPose(jb, rb.HasMovePosition ? rb.MoveTargetPosition.ToJ() : jb.Position,
+                    rb.HasMoveRotation ? rb.MoveTargetRotation.ToJ() : jb.Orientation))
+                PlacedAll(rb);
             rb.HasMovePosition = rb.HasMoveRotation = false;
         }
         else
@@ -210,17 +213,21 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         rb.SyncedVersion = t.Version;
     }
 
-    private static void Teleport(RigidBody rb)
+    private void Teleport(RigidBody rb)
     {
         var jb = rb.JBody!;
         var t = rb.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
-        jb.Position = pos.ToJ();
-        jb.Orientation = rot.ToJ();
+        if (JitterBodies.SetPose(jb, pos.ToJ(), rot.ToJ())) PlacedAll(rb);
         rb.PreviousPosition = rb.CurrentPosition = pos;
         rb.PreviousRotation = rb.CurrentRotation = rot;
         rb.SyncedVersion = t.Version;
+    }
+
+    private void PlacedAll(RigidBody rb)
+    {
+        for (int i = 0; i < rb.Colliders.Count; i++) _triggers.Placed(rb.Colliders[i]);
     }
 
     internal void TeleportFromTransform(RigidBody rb)
@@ -461,6 +468,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         }
         jb.Friction = c.EffectiveMaterial.Friction;
         if (body is not null) ApplyMass(body);
+        _triggers.Placed(c);
     }
 
     private void Detach(Collider c)

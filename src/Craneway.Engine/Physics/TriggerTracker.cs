@@ -6,27 +6,50 @@ using Jitter2.LinearMath;
 namespace Craneway.Engine.Physics;
 
 /// <summary>
-/// Finds trigger overlaps after each step by testing every trigger's shapes against the shapes near it, and turns the
-/// change since the last step into enter, stay and exit events, ordered by (trigger id, other id). Pairs need a body on
-/// at least one side (static against static never counts) and must pass the layer matrix; sleeping bodies stay inside.
-/// This own pass (rather than Jitter's contact pairs) makes sure kinematic and sleeping bodies are seen against static
-/// triggers too.
+/// Finds trigger overlaps after each step by testing the shapes of each trigger against the shapes near it, and turns
+/// the change since the last step into enter, stay and exit events, ordered by (trigger id, other id). Pairs need a
+/// body on at least one side (static against static never counts) and must pass the layer matrix; sleeping bodies stay
+/// inside. This own pass (rather than Jitter's contacts, which it makes only with a dynamic body) makes sure kinematic
+/// and sleeping bodies are seen against static triggers too.
 /// </summary>
+/// <remarks>
+/// The shapes near each other are the candidate pairs Jitter's broad phase keeps anyway: every pair whose enlarged tree
+/// boxes meet, so walking them replaces a tree search per trigger. Jitter drops the pairs of two shapes that are both
+/// asleep or static; such a pair keeps last step's answer unless one side was placed anew (moved by code while asleep
+/// or static, or given new shapes), and those sides are searched in the tree as before.
+/// </remarks>
 internal sealed class TriggerTracker
 {
     private readonly CollisionMatrix _matrix;
     // Room for the overlaps of a busy race (a course's gems and triggers around three racers' parts) from the start.
     private const int PairRoom = 512;
     private readonly List<IDynamicTreeProxy> _candidates = new(PairRoom);
+    private readonly List<Collider> _placed = new(16);
     private List<TriggerPair> _live = new(PairRoom);
     private List<TriggerPair> _next = new(PairRoom);
+    private int _pass = 1;
+    private Array? _pairSlots;
 
-    public TriggerTracker(CollisionMatrix matrix) => _matrix = matrix;
+    public TriggerTracker(CollisionMatrix matrix)
+    {
+        _matrix = matrix;
+    }
 
     public readonly Registry<Collider> Triggers = new();
 
     public void Add(Collider c) => Triggers.Add(c);
     public void Remove(Collider c) => Triggers.Remove(c);
+
+    /// <summary>
+    /// Notes a collider whose shapes were put into the tree, or refitted there while asleep or static, since the last
+    /// pass: its pairs are searched in the tree, as Jitter may already have dropped them.
+    /// </summary>
+    public void Placed(Collider c)
+    {
+        if (c.PlacedInPass == _pass) return;
+        c.PlacedInPass = _pass;
+        _placed.Add(c);
+    }
 
     public bool IsLive(int index) => (uint)index < (uint)_live.Count && !_live[index].Dead;
 
@@ -53,7 +76,14 @@ internal sealed class TriggerTracker
     public void Update(DynamicTree tree, List<PhysicsEvent> queue)
     {
         _next.Clear();
-        for (int i = 0; i < Triggers.Count; i++) Collect(Triggers[i], tree);
+        if (Triggers.Count > 0)
+        {
+            WalkPairs(tree);
+            KeepUnmoved(tree);
+            for (int i = 0; i < _placed.Count; i++) Search(_placed[i], tree);
+        }
+        _placed.Clear();
+        _pass++;
         _next.Sort(TriggerPair.ByKey);
         Dedupe(_next);
 
@@ -87,35 +117,116 @@ internal sealed class TriggerTracker
         (_live, _next) = (_next, _live);
     }
 
-    private void Collect(Collider t, DynamicTree tree)
+    /// <summary>
+    /// Walks the broad phase's candidate pairs as Jitter's own pass over them does (both proxies present, the tree's
+    /// filter, world boxes meeting), but looks at a pair's shapes and the tree's filter only when a trigger is on one side:
+    /// most pairs have none.
+    /// </summary>
+    private void WalkPairs(DynamicTree tree)
     {
-        var tb = t.JBody;
-        if (tb is null) return;
-        var tPos = tb.Position;
-        var tOri = tb.Orientation;
-        for (int s = 0; s < t.Shapes.Count; s++)
+        var slots = JitterBodies.PairSlots(tree, ref _pairSlots);
+        var nodes = tree.Nodes;
+        var filter = tree.Filter;
+        for (int i = 0; i < slots.Length; i++)
         {
-            var shape = t.Shapes[s];
-            shape.CalculateBoundingBox(tOri, tPos, out JBoundingBox box);
+            long pair = slots[i];
+            if (pair == 0) continue;
+            var a = nodes[(int)pair].Proxy;
+            var b = nodes[(int)(pair >> 32)].Proxy;
+            if (!IColliderShape.Is(a, out var sa, out var ca) || !IColliderShape.Is(b, out var sb, out var cb)) continue;
+            if (!ca.IsTrigger && !cb.IsTrigger) continue;
+            if (!filter(sa, sb) || JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox)) continue;
+            OnPair(ca, sa, cb, sb);
+        }
+    }
+
+    /// <summary>A candidate pair from the broad phase whose world boxes meet, with a trigger on at least one side.</summary>
+    private void OnPair(Collider ca, RigidBodyShape a, Collider cb, RigidBodyShape b)
+    {
+        // As the trigger's own search would meet it: the trigger first, of two triggers the lower id.
+        if (!ca.IsTrigger || (cb.IsTrigger && cb.Id < ca.Id))
+        {
+            (ca, cb) = (cb, ca);
+            (a, b) = (b, a);
+        }
+        var tb = ca.JBody!;
+        // The trigger's tree box is its shape's box as placed now, unless continuous collision enlarged it.
+        if (tb.EnableCcd)
+        {
+            a.CalculateBoundingBox(tb.Orientation, tb.Position, out JBoundingBox box);
+            if (JBoundingBox.Disjoint(box, b.WorldBoundingBox)) return;
+        }
+        Test(ca, a, cb, b);
+    }
+
+    /// <summary>Pairs of two shapes asleep or static that Jitter may have dropped: nothing of theirs moved, so they still overlap.</summary>
+    private void KeepUnmoved(DynamicTree tree)
+    {
+        for (int k = 0; k < _live.Count; k++)
+        {
+            var p = _live[k];
+            if (p.Dead || p.Trigger.PlacedInPass == _pass || p.Other.PlacedInPass == _pass) continue;
+            if (p.Trigger.World is null || p.Other.World is null) continue;
+            if (Awake(p.Trigger, tree) || Awake(p.Other, tree) || !Accepts(p.Trigger, p.Other)) continue;
+            _next.Add(new TriggerPair(p.Trigger, p.Other));
+        }
+    }
+
+    private static bool Awake(Collider c, DynamicTree tree)
+    {
+        var shapes = c.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (tree.Proxies.IsActive(shapes[i])) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Searches the tree around each shape of <paramref name="c"/> for its pairs with a trigger on either side, with
+    /// the test the trigger's side makes: its shape as placed now against the other's tree box.
+    /// </summary>
+    private void Search(Collider c, DynamicTree tree)
+    {
+        var cb = c.JBody;
+        if (c.World is null || cb is null) return;
+        for (int s = 0; s < c.Shapes.Count; s++)
+        {
+            var shape = c.Shapes[s];
+            shape.CalculateBoundingBox(cb.Orientation, cb.Position, out JBoundingBox placed);
             _candidates.Clear();
-            tree.Query(_candidates, box);
+            tree.Query(_candidates, shape.WorldBoundingBox); // holds the placed box
             for (int k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not IColliderShape cs) continue;
-                var o = cs.Owner;
+                if (!IColliderShape.Is(_candidates[k], out var other, out var o)) continue;
                 var ob = o.JBody;
-                if (o == t || ob is null) continue;
-                if (o.IsTrigger && o.Id < t.Id) continue; // two triggers: the lower id owns the pair
-                if (t.Body is null && o.Body is null) continue;
-                if (t.Body is not null && t.Body == o.Body) continue;
-                if (!_matrix.Collides(t.SceneObject.Layer, o.SceneObject.Layer)) continue;
-                var other = (RigidBodyShape)_candidates[k];
-                var oPos = ob.Position;
-                var oOri = ob.Orientation;
-                if (!NarrowPhase.Overlap(shape, other, tOri, oOri, tPos, oPos)) continue;
-                _next.Add(new TriggerPair(t, o));
+                if (o == c || ob is null) continue;
+                if (c.IsTrigger && (!o.IsTrigger || c.Id < o.Id))
+                {
+                    if (!JBoundingBox.Disjoint(placed, other.WorldBoundingBox)) Test(c, shape, o, other);
+                }
+                else if (o.IsTrigger)
+                {
+                    other.CalculateBoundingBox(ob.Orientation, ob.Position, out JBoundingBox otherPlaced);
+                    if (!JBoundingBox.Disjoint(otherPlaced, shape.WorldBoundingBox)) Test(o, other, c, shape);
+                }
             }
         }
+    }
+
+    private bool Accepts(Collider t, Collider o)
+    {
+        if (t.Body is null && o.Body is null) return false;
+        if (t.Body is not null && t.Body == o.Body) return false;
+        return _matrix.Collides(t.SceneObject.Layer, o.SceneObject.Layer);
+    }
+
+    /// <summary>The exact test of a trigger's shape against another shape, as placed now.</summary>
+    private void Test(Collider t, RigidBodyShape shape, Collider o, RigidBodyShape other)
+    {
+        if (!Accepts(t, o)) return;
+        var tb = t.JBody!;
+        var ob = o.JBody!;
+        if (!NarrowPhase.Overlap(shape, other, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) return;
+        _next.Add(new TriggerPair(t, o));
     }
 
     private static void Dedupe(List<TriggerPair> list)

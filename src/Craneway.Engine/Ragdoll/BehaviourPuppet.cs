@@ -12,8 +12,10 @@ namespace Craneway.Engine.Ragdoll;
 /// released, muscles weak. Once it has lain still for <see cref="getUpDelay"/> seconds (and may get up, and is
 /// alive) it moves <see cref="getUpRoot"/> and the rig under its hips, facing along the body, plays the prone or
 /// supine get-up state on the target animator and pins back in as that state plays (<see cref="State.GetUp"/>);
-/// at its end it is balanced again. The animator's speed therefore sets how fast a racer gets up. It sits on the
-/// puppet's object; the puppet runs it each physics step before driving the muscles.
+/// at its end it is balanced again. The animator's speed therefore sets how fast a racer gets up. Hips that lie below
+/// <see cref="getUpRoot"/> are stuck in or under the floor, where they never come to rest and the pins could not pull
+/// them through: after <see cref="maxLyingTime"/> seconds the muscles are put onto the rig and it gets up all the same.
+/// It sits on the puppet's object; the puppet runs it each physics step before driving the muscles.
 /// </summary>
 public sealed class BehaviourPuppet : Component
 {
@@ -27,6 +29,8 @@ public sealed class BehaviourPuppet : Component
     public bool canGetUp = true;
     public float getUpDelay = 1f;
     public float maxGetUpVelocity = 0.5f;
+    /// <summary>Seconds unpinned after which hips stuck below <see cref="getUpRoot"/> are put back onto the rig to get up; 0 never.</summary>
+    public float maxLyingTime = 5f;
     public float unpinnedMuscleWeightMlp = 0.1f;
     /// <summary>The object placed under the hips before getting up (the character controller).</summary>
     public Transform? getUpRoot;
@@ -36,7 +40,7 @@ public sealed class BehaviourPuppet : Component
     public float balancedCrossFade = 0.25f;
 
     private State _state;
-    private float _lyingTime;
+    private float _lyingTime, _unpinnedTime;
     private string _getUpName = "";
 
     public event Action? LoseBalance;
@@ -65,7 +69,7 @@ public sealed class BehaviourPuppet : Component
                 p.pinWeight = 0f;
                 p.muscleWeight = unpinnedMuscleWeightMlp;
                 p.SetColliderSet(false);
-                _lyingTime = 0f;
+                _lyingTime = _unpinnedTime = 0f;
                 if (old == State.Puppet) LoseBalance?.Invoke();
                 break;
             case State.GetUp:
@@ -102,9 +106,11 @@ public sealed class BehaviourPuppet : Component
                 if (Vector3.Distance(target, hips.body.Position) > knockOutDistance) SetState(State.Unpinned);
                 break;
             case State.Unpinned:
-                if (!p.IsAlive || !canGetUp) { _lyingTime = 0f; break; }
+                if (!p.IsAlive || !canGetUp) { _lyingTime = _unpinnedTime = 0f; break; }
                 _lyingTime = hips.body.Velocity.Length() < maxGetUpVelocity ? _lyingTime + dt : 0f;
-                if (_lyingTime >= getUpDelay) StartGetUp(p, hips);
+                _unpinnedTime += dt;
+                if (_lyingTime >= getUpDelay) StartGetUp(p, hips, false);
+                else if (maxLyingTime > 0f && _unpinnedTime >= maxLyingTime && Buried(hips.body)) StartGetUp(p, hips, true);
                 break;
             case State.GetUp:
                 var animator = p.targetAnimator;
@@ -120,7 +126,9 @@ public sealed class BehaviourPuppet : Component
         }
     }
 
-    private void StartGetUp(Puppet p, Muscle hips)
+    private bool Buried(RigidBody hips) => getUpRoot is not null && hips.Position.Y < getUpRoot.Position.Y;
+
+    private void StartGetUp(Puppet p, Muscle hips, bool buried)
     {
         var body = hips.body!;
         var hipRot = body.Rotation;
@@ -137,6 +145,7 @@ public sealed class BehaviourPuppet : Component
             else getUpRoot.SetPositionAndRotation(ground, facing);
         }
         p.targetRoot?.SetPositionAndRotation(ground, facing);
+        if (buried) p.TeleportToTarget();
         _getUpName = supine ? getUpSupineState : getUpProneState;
         p.targetAnimator?.Play(_getUpName);
         SetState(State.GetUp);

@@ -6,6 +6,7 @@ using Craneway.Engine.Maths;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Scene;
 using Craneway.Engine.Services;
+using Craneway.Engine.Tweening;
 using Craneway.Engine.UI;
 using Craneway.Game.Core;
 using Craneway.Game.Level;
@@ -31,8 +32,12 @@ public sealed class AutoPlayer : Component
 {
     /// <summary>Levels to play before quitting; 0 plays on.</summary>
     public int levelsToPlay;
-    /// <summary>A race still running after this many seconds is given up with the restart button.</summary>
+    /// <summary>A race still running after this many seconds of game time is given up with the restart button.</summary>
     public float giveUpAfter = 120f;
+    /// <summary>A level whose end screen has not come this long after the start press is given up even once the hero has finished.</summary>
+    public float stuckAfter = 150f;
+    /// <summary>Every this many levels played, a memory line (after a full collection, on the end screen); 0 for none.</summary>
+    public int memoryEvery = 50;
     /// <summary>Look-ahead of the obstacle check along the hero's heading, metres.</summary>
     public float lookAhead = 3.0f;
     /// <summary>Once stopped for an obstacle, stand at least this long.</summary>
@@ -54,6 +59,11 @@ public sealed class AutoPlayer : Component
 
     public int LevelsPlayed { get; private set; }
     public int LevelsWon { get; private set; }
+    /// <summary>Races given up and restarted (see <see cref="giveUpAfter"/>).</summary>
+    public int LevelsGivenUp { get; private set; }
+    /// <summary>The longest level that reached its end screen: seconds of game time from the start press, and its number.</summary>
+    public float LongestLevel { get; private set; }
+    public int LongestLevelNumber { get; private set; }
     /// <summary>Frames, wall-clock seconds and bytes allocated while the hero raced (<see cref="HeroRacing"/>; for the closing figures).</summary>
     public long RaceFrames { get; private set; }
     public double RaceSeconds { get; private set; }
@@ -194,14 +204,15 @@ public sealed class AutoPlayer : Component
             _raceHasBots = LevelManager.Instance!.GetAreBotsActive();
             return Tap();
         }
-        if (GameManager.isInCountdown || hero is null || hero.didFinish) return false;
-
-        if (_raceStart >= 0f && Runtime.Current.Clock.Time - _raceStart > giveUpAfter)
+        if (GameManager.isInCountdown || hero is null) return false;
+        float elapsed = Runtime.Current.Clock.Time - _raceStart;
+        if (_raceStart >= 0f && elapsed > (hero.didFinish ? stuckAfter : giveUpAfter))
         {
-            _raceStart = -1f;
+            GiveUp(level, hero, elapsed);
             gm.RestartButton(); // the restart button of the in-game screen
             return false;
         }
+        if (hero.didFinish) return false;
         var levelGauge = Gauge(level); // looked up on every level, so a vehicle race reports no earlier level's verdict
         if (VehicleRaceSession.Running is { IsSetUp: true, hero: { } rider } race)
         {
@@ -278,6 +289,7 @@ public sealed class AutoPlayer : Component
         }
         float seconds = _raceStart >= 0f ? Runtime.Current.Clock.Time - _raceStart : 0f;
         int number = LevelManager.LevelCount + (result == "won" ? 0 : 1); // a win has counted its level already
+        if (seconds > LongestLevel) (LongestLevel, LongestLevelNumber) = (seconds, number);
         string minigame = _gauge is { Verdict.Length: > 0 } played ? $", minigame {played.Verdict}" : "";
         string vehicleRace = "";
         if (VehicleRaceSession.Running?.hero is { } rider)
@@ -287,7 +299,57 @@ public sealed class AutoPlayer : Component
             vehicleRace = $", vehicle race, place {rider.FinishPlace}";
         }
         Report?.Invoke($"Level {number}: {result}, coins {coins}, gems {gems}{minigame}{vehicleRace}, {seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s");
+        if (memoryEvery > 0 && LevelsPlayed % memoryEvery == 0) ReportMemory();
         if (levelsToPlay > 0 && LevelsPlayed >= levelsToPlay) Runtime.Current.App.Quit();
+    }
+
+    /// <summary>
+    /// The memory line: managed heap after a full collection, resident memory, and what lives in the engine. It runs on
+    /// the end screen, so the collection never falls in a race frame.
+    /// </summary>
+    private void ReportMemory()
+    {
+        var rt = Runtime.Current;
+        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        using var process = Process.GetCurrentProcess();
+        int objects = 0;
+        foreach (var scene in rt.Scenes.Loaded)
+            foreach (var root in scene.Roots) objects += CountObjects(root.Transform);
+        Report?.Invoke(FormattableString.Invariant(
+            $"Memory after {LevelsPlayed} level(s), level count {LevelManager.LevelCount}: heap {heap / 1048576.0:0.0} MB, resident {process.WorkingSet64 / 1048576.0:0.0} MB; tweens {Tween.ActiveCount}, bodies {rt.Physics.BodyCount}, routines {rt.Routines.Count}, scene objects {objects}"));
+        _lastBytes = GC.GetAllocatedBytesForCurrentThread(); // the line's own strings are no race frame's
+    }
+
+    private static int CountObjects(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += CountObjects(t.GetChild(i));
+        return n;
+    }
+
+    /// <summary>
+    /// Counts a race given up and reports where the hero stood and what it was doing: the piece under its hips (the last
+    /// one starting behind them, as courses run along +Z), its body and hips, and its balance.
+    /// </summary>
+    private void GiveUp(LevelScript level, TimingCharacterScript hero, float elapsed)
+    {
+        LevelsGivenUp++;
+        _raceStart = -1f;
+        var at = (hero.charControllerRb?.Transform ?? hero.Transform).Position;
+        var hips = hero.hipRb?.Position ?? at;
+        string piece = "none";
+        float behind = float.MaxValue;
+        foreach (var platform in level.platformScripts)
+        {
+            if (!platform.IsAlive()) continue;
+            float d = hips.Z - platform.Transform.Position.Z;
+            if (d >= 0f && d < behind) (behind, piece) = (d, platform.SceneObject.Name);
+        }
+        string doing = hero.didFinish ? "finished, no end screen"
+            : (hero.charControlTiming as CharControlTiming)?.currentSnap is { } snap ? "riding a " + RaceWatch.Kind(snap.currentVehicle)
+            : !hero.canPush ? "pushed back" : _down ? "walking" : "standing";
+        Report?.Invoke(FormattableString.Invariant(
+            $"Level {LevelManager.LevelCount + 1}: given up after {elapsed:0.0} s on piece {piece}: hero at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0}), hips at ({hips.X:0.0}, {hips.Y:0.0}, {hips.Z:0.0}), balance {hero.behaviourPuppet?.CurrentState}, {doing}"));
     }
 
     /// <summary>Taps the first interactable button under <paramref name="root"/> (the screen's button lock ends first).</summary>

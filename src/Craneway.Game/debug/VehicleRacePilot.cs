@@ -7,8 +7,8 @@ namespace Craneway.Game.Debug;
 
 /// <summary>
 /// The built-in player's hand in the vehicle race: one finger kept down and dragged sideways from where it went down.
-/// On foot it steers for the nearest free socket ahead (an electric coil close by on the way), away from the walls;
-/// riding, it holds the press (a fan craft in short hops) and steers the vehicle back towards its corridor.
+/// On foot it steers for the nearest free socket ahead that no bot will reach first (an electric coil close by on the
+/// way), away from the walls; riding, it holds the press and steers the vehicle back towards its corridor.
 /// </summary>
 public sealed class VehicleRacePilot
 {
@@ -20,12 +20,11 @@ public sealed class VehicleRacePilot
     /// <summary>Metres off the target for a full-strength drag.</summary>
     public const float FullSteerDistance = 1.6f;
     public const float WallX = 4.6f;
-    /// <summary>A fan craft is pressed this long, then let go for the second figure (seconds).</summary>
-    public const float FanPress = 0.45f, FanRelease = 0.35f;
+    /// <summary>A bot on foot this close to a socket's line, and nearer to it, plugs in first: the socket is left to it.</summary>
+    public const float TakenWidth = 0.9f;
 
     private Vector2 _start;
     private bool _down;
-    private float _phaseClock;
 
     /// <summary>This frame's finger for the race: whether it is down and where.</summary>
     public bool Steer(VehicleRaceSession race, CharacterScript hero, out Vector2 position)
@@ -37,18 +36,15 @@ public sealed class VehicleRacePilot
         var body = hero.charControlTest?.Transform;
         if (hero.IsRaceOver || body is null) return Release();
 
-        float dt = Runtime.Current.Clock.Delta;
         var at = body.Position;
         float steer;
         if (hero.currentVehicle is { } vehicle)
         {
-            if (vehicle is VehicleFan && !Pulse(dt)) return Release();
             var v = vehicle.vehicleRb?.Position ?? vehicle.Transform.Position;
             steer = Math.Clamp((Corridor(v.X) - v.X) / FullSteerDistance, -1f, 1f);
         }
         else
         {
-            _phaseClock = 0f;
             float target = Target(race, at);
             steer = Math.Clamp((target - at.X) / FullSteerDistance, -1f, 1f);
             if ((at.X > WallX && steer > 0f) || (at.X < -WallX && steer < 0f)) steer = 0f;
@@ -68,16 +64,8 @@ public sealed class VehicleRacePilot
         return false;
     }
 
-    // Alternating press and release phases; true while pressing.
-    private bool Pulse(float dt)
-    {
-        _phaseClock += dt;
-        if (_phaseClock >= FanPress + FanRelease) _phaseClock = 0f;
-        return _phaseClock < FanPress;
-    }
-
     /// <summary>The x to head for: the best free socket ahead, pulled towards a coil close ahead; the corridor's centre without one.</summary>
-    private static float Target(VehicleRaceSession race, Vector3 at)
+    public static float Target(VehicleRaceSession race, Vector3 at)
     {
         float best = float.MaxValue, x = Corridor(at.X);
         var sockets = race.sockets;
@@ -87,7 +75,7 @@ public sealed class VehicleRacePilot
             if (!s.IsAlive() || s.DidSnap || s.currentVehicle is { isControlling: true }) continue;
             var p = s.Transform.Position;
             float dz = p.Z - at.Z;
-            if (dz < 0.3f || dz > SocketLookAhead) continue;
+            if (dz < 0.3f || dz > SocketLookAhead || BotTakes(race.bots, p, dz)) continue;
             float cost = dz + SidewaysCost * MathF.Abs(p.X - at.X);
             if (cost >= best) continue;
             best = cost;
@@ -104,6 +92,23 @@ public sealed class VehicleRacePilot
             return (p.X + x) * 0.5f;
         }
         return x;
+    }
+
+    /// <summary>
+    /// A bot on foot between here and the socket, in its line, gets there first:
+    /// heading for it would leave the hero with neither that socket nor time to get to another.
+    /// </summary>
+    private static bool BotTakes(List<CharacterScript> bots, Vector3 socket, float heroDistance)
+    {
+        for (int i = 0; i < bots.Count; i++)
+        {
+            var bot = bots[i];
+            if (!bot.IsAlive() || bot.IsRaceOver || bot.currentVehicle is not null || bot.charControlTest?.Transform is not { } body) continue;
+            var p = body.Position;
+            float dz = socket.Z - p.Z;
+            if (dz >= 0f && dz < heroDistance && MathF.Abs(p.X - socket.X) < TakenWidth) return true;
+        }
+        return false;
     }
 
     /// <summary>The centre of the 2.5-metre corridor holding <paramref name="x"/>.</summary>

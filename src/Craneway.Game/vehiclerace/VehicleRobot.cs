@@ -1,3 +1,4 @@
+using Craneway.Engine.Input;
 using Craneway.Engine.Ragdoll;
 using Craneway.Engine.Scene;
 
@@ -26,7 +27,13 @@ public sealed class VehicleRobot : Vehicle
     public override void OnGainControl()
     {
         base.OnGainControl();
-        if (robotControl is not null) robotControl.isInControl = true;
+        if (robotControl is not null)
+        {
+            robotControl.isInControl = true;
+            // A finger already held when the rider plugs in steers from where it is now: its own start lies before
+            // the ride, so read from it the robot would run for a wall.
+            if (fingers.Count > 0 && fingers[0].Phase == FingerPhase.Held) robotControl.touchStartPos = fingers[0].ScreenPosition;
+        }
         if (robotRagdoll is not null) robotRagdoll.Mode = PuppetMode.Active;
     }
 

@@ -39,6 +39,21 @@ public class BezierPathTests
     }
 
     [Fact]
+    public void Repeated_and_interleaved_nearest_point_questions_get_the_answers_a_fresh_path_gives()
+    {
+        var path = Course();
+        // The origin is also what an unused slot holds; two points differ in Z alone.
+        Vector3[] points = [Vector3.Zero, new(2f, 0.5f, 20f), new(2f, 0.5f, 40f), new(-2f, 0.5f, 40f), new(-2f, 0.5f, 60f), new(1f, 0.5f, 80f), new(3f, 0.5f, 5f)];
+        var fresh = new float[points.Length];
+        for (int i = 0; i < points.Length; i++) fresh[i] = Course().ClosestDistance(points[i]);
+
+        // Asked again at once, after one other, and after more others than the path keeps answers for.
+        int[] order = [0, 0, 1, 0, 1, 2, 3, 4, 5, 6, 0, 6, 2, 2, 5];
+        foreach (int i in order) Assert.Equal(fresh[i], path.ClosestDistance(points[i]));
+        Assert.True(fresh.Distinct().Count() == fresh.Length, "the points must have different answers");
+    }
+
+    [Fact]
     public void Distance_is_arc_length_and_the_path_passes_through_its_points()
     {
         // Unevenly spaced points on a line: the speed along the path is still one unit per unit of distance.

@@ -70,6 +70,22 @@ public class BodyTests
     }
 
     [Fact]
+    public void Overlapping_colliders_of_one_body_never_touch_each_other()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox("ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var crate = f.BoxBody("crate", new Vector3(0, 2, 0), new Vector3(1));
+        var log = crate.SceneObject.AddComponent<EventLog>();
+        f.Object("lid", new Vector3(0, 2.3f, 0), parent: crate.Transform).AddComponent<BoxCollider>().Size = new Vector3(0.8f);
+        f.Steps(120);
+
+        Assert.Equal(new[] { "hit:ground" }, log.Lines);
+        Assert.Equal(0.5f, crate.Position.Y, 1);
+        Assert.Equal(0f, crate.Position.X, 2);
+        Assert.Equal(0f, crate.Position.Z, 2);
+    }
+
+    [Fact]
     public void Layers_that_do_not_collide_pass_through_each_other()
     {
         using var f = new PhysicsFixture();

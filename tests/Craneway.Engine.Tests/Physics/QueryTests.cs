@@ -114,6 +114,24 @@ public class QueryTests
         Assert.Same(mesh, hit.Collider);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_placed_by_code_is_hit_at_its_new_place_before_the_next_step(bool kinematic)
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox("post", new Vector3(-30, 0, 5), new Vector3(1)); // a tree with branches, whose boxes a ray must meet
+        var body = f.BoxBody("crate", new Vector3(0, 0, 5), new Vector3(1), kinematic);
+        f.Steps(1);
+        Assert.False(body.IsSleeping);
+
+        body.Position = new Vector3(30, 0, 5);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100, Physics.AllLayers, out _));
+        Assert.True(Physics.Raycast(new Vector3(30, 0, 0), Vector3.UnitZ, 100, Physics.AllLayers, out var hit));
+        Assert.Same(body, hit.Body);
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
     [Fact]
     public void Colliders_follow_scale_centre_and_a_moved_static_object()
     {

@@ -26,6 +26,36 @@ public class TriggerTests
         Assert.Equal(new[] { "enter:gate", "exit:gate" }, deviceLog.Without("stay"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_trigger_moved_out_of_a_static_trigger_meets_it_once(bool gateRejoins)
+    {
+        using var f = new PhysicsFixture();
+        var gate = f.StaticBox("gate", Vector3.Zero, new Vector3(1, 2, 1), trigger: true);
+        var probe = f.BoxBody("probe", Vector3.Zero, new Vector3(0.5f), kinematic: true);
+        probe.SceneObject.GetComponent<BoxCollider>()!.IsTrigger = true;
+        if (gateRejoins)
+        {
+            // The older trigger comes back on a newer place in the tree than the probe's.
+            gate.Enabled = false;
+            f.StaticBox("post", new Vector3(0, 0, 20), new Vector3(1));
+            gate.Enabled = true;
+        }
+        var gateLog = gate.SceneObject.AddComponent<EventLog>();
+        var probeLog = probe.SceneObject.AddComponent<EventLog>();
+
+        for (int i = 1; i <= 30; i++)
+        {
+            probe.MovePosition(new Vector3(i * 0.1f, 0, 0));
+            f.Steps(1);
+        }
+
+        Assert.Equal(new[] { "enter:probe", "exit:probe" }, gateLog.Without("stay"));
+        Assert.Equal(new[] { "enter:gate", "exit:gate" }, probeLog.Without("stay"));
+        Assert.Equal(gateLog.Lines.Count, probeLog.Lines.Count);
+    }
+
     [Fact]
     public void Two_bodies_entering_one_trigger_in_one_step_arrive_in_creation_order()
     {
@@ -126,5 +156,72 @@ public class TriggerTests
         f.Steps(2);
 
         Assert.Equal(new[] { "enter:first", "exit:first" }, log.Lines);
+    }
+
+    [Fact]
+    public void A_body_asleep_inside_a_static_trigger_stays_inside_until_code_moves_it_out()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var zone = f.StaticBox("zone", new Vector3(0, 0.5f, 0), new Vector3(3, 1, 3), trigger: true);
+        var log = zone.SceneObject.AddComponent<EventLog>();
+        var crate = f.BoxBody("crate", new Vector3(0, 0.26f, 0), new Vector3(0.5f));
+        f.Steps(10);
+        crate.Sleep();
+        const int PairTableSweeps = 400; // the broad phase revisits each of its candidate pairs every 128 steps
+        f.Steps(PairTableSweeps);
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(new[] { "enter:crate" }, log.Without("stay"));
+        Assert.Equal("stay:crate", log.Lines[^1]);
+
+        crate.Position = new Vector3(0, 0.26f, 6);
+        f.Steps(2);
+        Assert.Equal(new[] { "enter:crate", "exit:crate" }, log.Without("stay"));
+    }
+
+    [Fact]
+    public void A_static_trigger_moved_onto_and_off_a_sleeping_body_reports_enter_and_exit()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var zone = f.StaticBox("zone", new Vector3(0, 0.5f, -4), new Vector3(2, 1, 2), trigger: true);
+        var log = zone.SceneObject.AddComponent<EventLog>();
+        var crate = f.BoxBody("crate", new Vector3(0, 0.26f, 0), new Vector3(0.5f));
+        f.Steps(10);
+        crate.Sleep();
+        f.Steps(200);
+        Assert.Empty(log.Lines);
+
+        const int PairTableSweeps = 400; // the broad phase revisits each of its candidate pairs every 128 steps
+        for (int i = 0; i < PairTableSweeps; i++)
+        {
+            zone.Transform.Position = new Vector3(0, 0.5f, 0.001f * (i % 2));
+            f.Steps(1);
+        }
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(new[] { "enter:crate" }, log.Without("stay"));
+
+        zone.Transform.Position = new Vector3(0, 0.5f, 4);
+        f.Steps(2);
+        Assert.Equal(new[] { "enter:crate", "exit:crate" }, log.Without("stay"));
+    }
+
+    [Fact]
+    public void A_trigger_made_around_a_sleeping_body_reports_its_enter()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var crate = f.BoxBody("crate", new Vector3(0, 0.26f, 0), new Vector3(0.5f));
+        f.Steps(10);
+        crate.Sleep();
+        f.Steps(200);
+
+        var zone = f.StaticBox("zone", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), trigger: true);
+        var log = zone.SceneObject.AddComponent<EventLog>();
+        const int PairTableSweeps = 400; // the broad phase revisits each of its candidate pairs every 128 steps
+        f.Steps(PairTableSweeps);
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(new[] { "enter:crate" }, log.Without("stay"));
+        Assert.Equal(PairTableSweeps - 1, log.Lines.Count(l => l == "stay:crate"));
     }
 }

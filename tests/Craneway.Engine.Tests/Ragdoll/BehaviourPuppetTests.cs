@@ -56,6 +56,47 @@ public class BehaviourPuppetTests
         Assert.Equal(1, rig.Regains);
     }
 
+    [Theory]
+    [InlineData(5f, 4.9f, true, false)]  // stuck under the floor, still within the lying limit
+    [InlineData(5f, 5.1f, true, true)]   // past it: up although never still
+    [InlineData(5f, 10f, false, false)]  // kept moving on the floor (ground by a blade): it waits for stillness
+    [InlineData(0f, 10f, true, false)]   // no limit
+    public void Hips_stuck_under_the_floor_get_up_once_they_have_lain_past_the_limit(float maxLyingTime, float seconds, bool buried, bool getsUp)
+    {
+        using var rig = new PuppetRig();
+        rig.Balance.maxLyingTime = maxLyingTime;
+        rig.Balance.getUpRoot = rig.Runtime.Scenes.ActiveScene.CreateObject("Controller").Transform; // stands on the floor's top
+        rig.Balance.SetState(BehaviourPuppet.State.Unpinned);
+        for (int frame = 0; frame < (int)MathF.Round(seconds / PuppetRig.Dt) && rig.Balance.CurrentState == BehaviourPuppet.State.Unpinned; frame++)
+        {
+            // Wedged in the lower half of the 1 m floor, where the contact pushes the hips down and out, not up.
+            if (buried) rig.Hips.body!.Position = new Vector3(0f, -0.7f, 0f);
+            rig.Hips.body!.Velocity = new Vector3(0f, 0f, 1f); // never at rest
+            rig.Host.Frames(1);
+        }
+        Assert.Equal(getsUp ? BehaviourPuppet.State.GetUp : BehaviourPuppet.State.Unpinned, rig.Balance.CurrentState);
+    }
+
+    [Fact]
+    public void Hips_stuck_under_the_floor_are_put_back_onto_the_rig_when_the_lying_limit_makes_it_get_up()
+    {
+        using var rig = new PuppetRig();
+        rig.Balance.getUpRoot = rig.Runtime.Scenes.ActiveScene.CreateObject("Controller").Transform; // stands on the floor's top
+        rig.Balance.SetState(BehaviourPuppet.State.Unpinned);
+        // Wedged in the lower half of the 1 m floor, where the contact pushes the hips down and out, not up.
+        while (rig.Balance.CurrentState == BehaviourPuppet.State.Unpinned && rig.Runtime.Clock.Time < 10f)
+        {
+            rig.Hips.body!.Position = new Vector3(0f, -0.7f, 0f);
+            rig.Hips.body.Velocity = new Vector3(0f, 0f, 1f);
+            rig.Host.Frames(1);
+        }
+        Assert.Equal(BehaviourPuppet.State.GetUp, rig.Balance.CurrentState);
+
+        rig.Seconds(0.6f); // the 0.5 s get-up
+        Assert.Equal(BehaviourPuppet.State.Puppet, rig.Balance.CurrentState);
+        Assert.All(rig.Puppet.muscles, m => Assert.True(m.body!.Position.Y > 0.5f, $"{m.name} at {m.body.Position}"));
+    }
+
     [Fact]
     public void Hips_pushed_far_from_their_target_lose_balance()
     {

@@ -63,4 +63,22 @@ public sealed class MixerAndRobotTests : IDisposable
         Assert.False(robot.robotControl.isInControl);
         Assert.Equal(PuppetMode.Kinematic, robot.robotRagdoll.Mode);
     }
+
+    // The finger went down before the plug-in (the rider walked in holding it): held still, it steers straight on.
+    [Fact]
+    public void A_finger_held_into_the_ride_steers_from_where_it_is_at_the_plug_in()
+    {
+        var robot = _w.Vehicle<VehicleRobot>("VehicleRace/Robot", new Vector3(0f, 0f, 5f));
+        var hero = _w.Racer(false, new Vector3(0f, 0f, 1.5f));
+        _w.Frames(5);
+        _w.Runtime.Scenes.ActiveScene.CreateObject("Flow").AddComponent<Game.Core.GameManager>().Phase.Release();
+        var held = new Vector2(_w.Runtime.App.ScreenWidth / 2f, 300f);
+        _w.Runtime.Input.Feed(true, held, false);
+        _w.Frames(3);
+        _w.Plug(robot, hero);
+        var start = robot.Transform.Position;
+        _w.Seconds(2f);
+        var moved = robot.Transform.Position - start;
+        Assert.True(moved.Z > 1.5f && MathF.Abs(moved.X) < 0.3f, $"the robot moved {moved}");
+    }
 }
