@@ -12,6 +12,9 @@ public static class Cli
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
+    /// <summary>The one line the player reads when the game stops on a fault of its own (the stack goes to the log).</summary>
+    public const string Apology = "craneway: sorry, the game hit a fault of its own and has to stop; the details are in craneway.log in the data folder";
+
     public static int Run(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, as fast as the CPU allows." };
@@ -60,7 +63,14 @@ public static class Cli
             Console.Error.WriteLine("Try 'craneway --help' for the list of flags.");
             return ExitUsage;
         }
-        return result.Invoke();
+        // The parser's own handler would print the message alone; a fault of the game's own needs its stack.
+        try { return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false }); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine(e);
+            Console.Error.WriteLine(Apology);
+            return ExitFailed;
+        }
     }
 
     // The parser's own message for a bad number names the CLR type it wanted; these say what the flag needs.

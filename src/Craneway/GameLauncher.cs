@@ -12,7 +12,8 @@ namespace Craneway;
 /// <summary>Wires the host and the game: opens the data folder, starts the runtime and runs it in a window or headless.</summary>
 public static class GameLauncher
 {
-    public static int Launch(LaunchOptions options)
+    /// <param name="prepare">Called once the runtime is up, before the first scene loads (tests add systems here).</param>
+    public static int Launch(LaunchOptions options, Action<Runtime>? prepare = null)
     {
         string dataDir = options.ResolveDataDir();
         try { Directory.CreateDirectory(dataDir); }
@@ -32,6 +33,19 @@ public static class GameLauncher
 
         using var runtime = new Runtime(GameRuntimeOptions.For(options.Seed ?? Environment.TickCount, dataDir));
         Log.Info($"Craneway starting (data folder {dataDir}, seed {runtime.Seed})");
+        // Caught while the runtime still holds the log file open, so the stack lands in it.
+        try { return Run(runtime, options, traceFile, prepare); }
+        catch (Exception e)
+        {
+            Log.Error($"Craneway stopped on an unexpected fault: {e}");
+            Console.Error.WriteLine(Cli.Apology);
+            return Cli.ExitFailed;
+        }
+    }
+
+    private static int Run(Runtime runtime, LaunchOptions options, StreamWriter? traceFile, Action<Runtime>? prepare)
+    {
+        prepare?.Invoke(runtime);
         if (traceFile is not null) runtime.FrameEnded += new RaceTrace(traceFile).Frame;
         DefineScenes(runtime, options.Showcase);
         var autoplayer = options.Autoplay ? Autoplay.Install(options.Levels ?? 0, options.Photos is null ? null : Path.GetFullPath(options.Photos)) : null;

@@ -62,4 +62,24 @@ public sealed class CliTests : IDisposable
         Assert.Contains(errors, e => e.StartsWith("LevelScript: no course can be built: the start piece 'Pieces/Start'"));
         Assert.DoesNotContain(errors, e => e.Contains("   at "));
     }
+
+    [Fact]
+    public void A_fault_of_the_game_itself_logs_its_stack_to_the_log_file_and_apologises_on_stderr()
+    {
+        var data = Path.Combine(_scratch, "data");
+        var options = new LaunchOptions { Headless = true, QuitAfter = 5, Seed = 1, DataDir = data };
+
+        int exit = GameLauncher.Launch(options, runtime => runtime.AddStepSystem(new FailingStep()));
+
+        Assert.Equal(Cli.ExitFailed, exit);
+        string log = File.ReadAllText(Path.Combine(data, "craneway.log"));
+        Assert.Contains("System.ArithmeticException: no number here", log);
+        Assert.Contains("at Craneway.Tests.CliTests.FailingStep.Step", log);
+        Assert.Equal(Cli.Apology, _stderr.ToString().TrimEnd().Split(Environment.NewLine)[^1]);
+    }
+
+    private sealed class FailingStep : Engine.IStepSystem
+    {
+        public void Step(float dt) => throw new ArithmeticException("no number here");
+    }
 }

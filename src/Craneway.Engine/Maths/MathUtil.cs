@@ -115,6 +115,9 @@ public static class MathUtil
     /// <summary>1 for zero and positive values (including -0), -1 for negative ones; NaN gives -1.</summary>
     public static float Sign(float value) => value >= 0f ? 1f : -1f;
 
+    /// <summary>1 above zero, -1 below, 0 for zero and for NaN (which <see cref="MathF.Sign(float)"/> throws on).</summary>
+    public static float SignOrZero(float value) => value > 0f ? 1f : value < 0f ? -1f : 0f;
+
     /// <summary>Equality up to float rounding: relative tolerance of 1e-6, with a tiny absolute floor near zero.</summary>
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);

@@ -100,7 +100,13 @@ public sealed class TweenManager : IFrameSystem, IStepSystem
                 var t = _tweens[i];
                 if (t.Killed || t.InStep != inStep) continue;
                 if (!t.TargetAlive) { t.Kill(); continue; }
-                t.Advance(t.IgnoreTimeScale ? unscaledDt : dt);
+                // Guarded like the components' own callbacks: a failing callback stops its tween, not the game.
+                try { t.Advance(t.IgnoreTimeScale ? unscaledDt : dt); }
+                catch (Exception e)
+                {
+                    Diagnostics.Log.Error($"a tween failed and was stopped: {e}");
+                    t.Kill();
+                }
             }
         }
         finally { _updating--; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craneway.Engine.Maths;
 
 namespace Craneway.Engine.UI;
 
@@ -46,7 +47,7 @@ public sealed class Slider : Selectable
     protected internal override bool Nudge(int direction)
     {
         float step = (MaxValue - MinValue) * KeyStep;
-        if (WholeNumbers) step = MathF.Sign(step) * MathF.Max(1f, MathF.Abs(step));
+        if (WholeNumbers) step = MathUtil.SignOrZero(step) * MathF.Max(1f, MathF.Abs(step));
         // From the nearest step, so a dragged value lands on the grid.
         float steps = step == 0f ? 0f : MathF.Round((_value - MinValue) / step);
         Value = MinValue + (steps + direction) * step;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Craneway.Engine;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Routines;
+using Craneway.Engine.Scene;
 using Craneway.Game.Core;
 using Craneway.Game.Racer;
 
@@ -80,6 +81,14 @@ internal sealed class RiderThrow : IReusableRoutine
             rider.hipRb?.AddForce(_force, ForceMode.Force);
             return true;
         }
+        _device.forceRoutine = default;
+        LetGo(rider);
+        return false;
+    }
+
+    // The rider leaves the device: alive, free to get up and back on its own controller.
+    private void LetGo(TimingCharacterScript rider)
+    {
         _phase = 3;
         rider.ragdollPuppet?.Resurrect();
         if (rider.behaviourPuppet is not null) rider.behaviourPuppet.canGetUp = true;
@@ -87,14 +96,17 @@ internal sealed class RiderThrow : IReusableRoutine
         rider.charControlDidResetVel = false;
         rider.isInVehicle = false;
         rider.behaviourPuppet?.ExitVehicle();
-        _device.forceRoutine = default;
-        return false;
     }
 
     public void Reset() => throw new NotSupportedException();
 
+    /// <summary>
+    /// A throw stopped before its end (the device let go of its next rider, or went away) still lets its rider go:
+    /// left half-thrown, it would lie for ever, dead or barred from getting up.
+    /// </summary>
     public void Ended()
     {
+        if (_phase is 1 or 2 && _rider.IsAlive()) LetGo(_rider);
         _rider = null!;
         _pool.Push(this);
     }

@@ -43,6 +43,16 @@ public sealed class CourseLanes
         KeepLast(positionsMid, Overlap);
     }
 
+    /// <summary>The lowest height of any finished middle-lane point; 0 with none.</summary>
+    public float LowestPoint()
+    {
+        float lowest = float.PositiveInfinity;
+        foreach (var segment in PathPointsMid)
+            foreach (var point in segment)
+                lowest = MathF.Min(lowest, point.Y);
+        return float.IsPositiveInfinity(lowest) ? 0f : lowest;
+    }
+
     public void ClearPoints()
     {
         positionsMid.Clear();

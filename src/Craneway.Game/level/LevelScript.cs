@@ -65,6 +65,8 @@ public sealed class LevelScript : Component
     /// <summary>The lane points of the last generation (its segments were handed to the path manager).</summary>
     [NonSerialized] public CourseLanes lanes = new();
     [NonSerialized] public List<SceneObject> tempGOList = new();
+    /// <summary>Height of the lowest lane point of the course, for <see cref="FallOffCourse"/>.</summary>
+    [NonSerialized] public float lowestRoad;
 
     private bool _missingPoleReported;
 
@@ -73,6 +75,7 @@ public sealed class LevelScript : Component
     {
         currentTheme = LevelManager.Instance?.GetLevelTheme();
         currentTheme?.GetThemeList();
+        if (GetComponent<FallOffCourse>() is null) SceneObject.AddComponent<FallOffCourse>();
         StartRoutine(GenerateLevel());
     }
 
@@ -187,6 +190,7 @@ public sealed class LevelScript : Component
 
         lanes.Add(Exit(end.Transform).Position, Entry(end.Transform).Right, d);
         lanes.PushSegments();
+        lowestRoad = lanes.LowestPoint();
         _currentPlayerTriggerLevelEnd = end.GetComponentInChildren<TimingTriggerLevelEnd>(includeInactive: true);
         levelEndPoleDancer = end.GetComponentInChildren<LevelEndPoleDancer>(includeInactive: true);
 

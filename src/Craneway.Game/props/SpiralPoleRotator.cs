@@ -48,7 +48,7 @@ public sealed class SpiralPoleRotator : Component
     public float GetPosOnAxis(Vector3 point) => Vector3.Dot(point - rotateStart!.Position, poleAxis);
 
     /// <summary>Where a distance lies between the ends: 0 at the start, 1 at the end, outside [0, 1] beyond them.</summary>
-    public float GetNormalizedIndex(float distance) => rotateEndDistance != 0f ? distance / rotateEndDistance : MathF.Sign(distance);
+    public float GetNormalizedIndex(float distance) => rotateEndDistance != 0f ? distance / rotateEndDistance : MathUtil.SignOrZero(distance);
 
     /// <summary>The heading offset: <see cref="offsetAngle"/>, blending to the out-of-bounds one before the start.</summary>
     public float GetOffsetAtDistance(float distance, float index)

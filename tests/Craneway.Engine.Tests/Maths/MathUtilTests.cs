@@ -167,6 +167,17 @@ public sealed class MathUtilTests
     }
 
     [Theory]
+    [InlineData(3f, 1f)]
+    [InlineData(-0.001f, -1f)]
+    [InlineData(0f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.NegativeInfinity, -1f)]
+    public void SignOrZero_gives_zero_for_zero_and_for_a_number_that_is_none(float value, float expected)
+    {
+        Assert.Equal(expected, MathUtil.SignOrZero(value));
+    }
+
+    [Theory]
     [InlineData(1f, 1.0000001f, true)]
     [InlineData(1e6f, 1e6f + 0.0625f, true)]
     [InlineData(0f, 0f, true)]

@@ -305,4 +305,25 @@ public class TweenTimingTests
         w.Frames(1);
         Assert.Equal(Vector3.Zero, b.Position);
     }
+
+    [Fact]
+    public void A_callback_that_throws_stops_its_own_tween_and_logs_the_stack_while_the_others_run_on()
+    {
+        using var w = new TweenWorld();
+        var t = TweenWorld.Object().Transform;
+        int calls = 0;
+        Tween.DelayedCall(0.1f, () => { calls++; throw new ArithmeticException("no number here"); }, ignoreTimeScale: false);
+        Tween.Move(t, new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear);
+
+        w.Seconds(0.5f);
+        Assert.Equal(1, calls);
+        Assert.Equal(5f, t.Position.X, 2);
+
+        var error = Assert.Single(w.Log.TakeErrors());
+        Assert.Contains("System.ArithmeticException: no number here", error);
+        Assert.Contains("   at ", error);
+        w.Seconds(0.6f);
+        Assert.Equal(10f, t.Position.X, 4);
+        Assert.Equal(1, calls);
+    }
 }

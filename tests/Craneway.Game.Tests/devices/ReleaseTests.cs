@@ -138,4 +138,31 @@ public class ReleaseTests
         Assert.False(rig.Vehicle.destroyParent.IsAlive());
         Assert.False(part.IsAlive());
     }
+
+    // The throw runs as the device's routine, which ends with the device: a device switched off or removed while
+    // its rider was still being thrown left the rider dead and barred from getting up, lying on the open floor.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_throw_cut_short_still_lets_its_rider_go_and_get_up(bool removed)
+    {
+        using var world = new RacerWorld();
+        var rig = new DeviceRig();
+        rig.Vehicle.shouldAddForce = true;
+        var hero = Plugged(world, rig);
+
+        rig.Vehicle.DetachPuppet();
+        world.Frames(2);
+        Assert.True(hero.isForcing, "the throw ended before it could be cut short");
+        if (removed) SceneObject.Destroy(rig.Root);
+        else rig.Root.SetActive(false);
+        world.Frames(2); // the routine ends with the frame that takes the device away, and is let go in the next
+
+        Assert.False(hero.isForcing);
+        Assert.False(hero.isInVehicle);
+        Assert.True(hero.ragdollPuppet!.IsAlive);
+        Assert.True(hero.behaviourPuppet!.canGetUp);
+        const int getUpFrames = 60 * 10; // the fall from the device, the lying delay and the get-up, with room
+        Assert.True(world.Host.RunUntil(() => hero.isOnFoot, getUpFrames), "the hero never got up");
+    }
 }

@@ -319,7 +319,7 @@ public class TimingBot : CharControlTiming, IPhasedBot
                 input = inputBetweenMinusOneAndOne;
             }
         }
-        if (!IsSwipe) input = MathF.Abs(input) < float.Epsilon ? 0f : MathF.Sign(input);
+        if (!IsSwipe) input = MathF.Abs(input) < float.Epsilon ? 0f : MathUtil.SignOrZero(input);
         bool finished = charScript is not null && charScript.didFinish;
         if (!state.pushedBack)
         {
