@@ -17,9 +17,10 @@ namespace Craneway.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IStepSystem, IDisposable
 {
-    private readonly List<RigidBody> _bodies = new();
+    // Room for the most a race holds, so a body or joint taken in mid-race (a ragdoll's neck) adds without growing.
+    private readonly List<RigidBody> _bodies = new(JitterWarmup.Bodies);
     private readonly List<Collider> _statics = new();
-    private readonly List<Joint> _joints = new();
+    private readonly List<Joint> _joints = new(JitterWarmup.Bodies);
     private readonly List<Collider> _scratch = new();
     private readonly Dictionary<ulong, Collider> _owners = new();
     private readonly TriggerTracker _triggers;
@@ -321,13 +322,22 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         {
             var c = _scratch[i];
             Detach(c);
-            if (c.IsActiveAndEnabled) Attach(c, FindBody(c));
+            if (StaysActive(c)) Attach(c, FindBody(c));
         }
         _scratch.Clear();
         jb.BeginCollide -= _contacts.OnBeginCollide;
         Jitter.Remove(jb);
         rb.JBody = null;
         _bodies.Remove(rb);
+    }
+
+    // A collider below an object being switched off or destroyed goes with it: not handed on to another body first.
+    private static bool StaysActive(Collider c)
+    {
+        if (!c.IsActiveAndEnabled) return false;
+        for (var t = c.Transform.Parent; t is not null; t = t.Parent)
+            if (!t.SceneObject.ActiveInHierarchy) return false;
+        return true;
     }
 
     internal void ApplyMass(RigidBody rb)
@@ -427,7 +437,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         var ct = c.Transform;
         if (body is null)
         {
-            jb = JitterBodies.Create(Jitter, _contactsPerBody);
+            jb = JitterBodies.Create(Jitter, _contactsPerBody, isStatic: true);
             jb.Tag = c;
             jb.MotionType = MotionType.Static;
             jb.Position = ct.Position.ToJ();

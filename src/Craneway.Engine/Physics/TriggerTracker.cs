@@ -21,10 +21,12 @@ namespace Craneway.Engine.Physics;
 internal sealed class TriggerTracker
 {
     private readonly CollisionMatrix _matrix;
-    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    // Room for the overlaps of a busy race (a course's gems and triggers around three racers' parts) from the start.
+    private const int PairRoom = 512;
+    private readonly List<IDynamicTreeProxy> _candidates = new(PairRoom);
     private readonly List<Collider> _placed = new(16);
-    private List<TriggerPair> _live = new(64);
-    private List<TriggerPair> _next = new(64);
+    private List<TriggerPair> _live = new(PairRoom);
+    private List<TriggerPair> _next = new(PairRoom);
     private int _pass = 1;
     private Array? _pairSlots;
 
