@@ -125,4 +125,19 @@ internal static class JitterBodies
         if (tree.HashSetInfo.TotalSize == slots || tree.HashSetInfo.Count * 4 > slots) return;
         Resize(PotentialPairs(tree), slots);
     }
+
+    /// <summary>
+    /// Shrinks the table of candidate pairs back once it holds few: Jitter grows it to at least 16 384 slots the first
+    /// time it fills past half and never gives them back below that, so a busy moment (a crowd at a device) would leave
+    /// every later step walking eight times the slots. Trimmed to three times the pairs (at least
+    /// <paramref name="least"/> slots), it fills past half only after the pairs grew by half again. True when the table
+    /// was replaced: a copy of its slots from <see cref="PairSlots"/> is then stale even at an equal size.
+    /// </summary>
+    public static bool TrimPairTable(DynamicTree tree, int least)
+    {
+        var (size, count) = tree.HashSetInfo;
+        if (size <= least || count * 6 >= size) return false;
+        Resize(PotentialPairs(tree), Math.Max(least, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(count * 3))));
+        return true;
+    }
 }

@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     private readonly int _contactsPerBody;
     private int _nextColliderId = 1;
     private bool _disposed;
+    private const int PairTableSlots = 2048;
 
     internal PhysicsWorld(Runtime runtime, int contactsPerBody)
     {
@@ -43,7 +44,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         JitterWarmup.Run(Jitter);
         Jitter.BroadPhaseFilter = Filter = new ContactFilter(Matrix, Jitter.NarrowPhaseFilter);
         Jitter.NarrowPhaseFilter = Filter;
-        JitterBodies.SizePairTable(Jitter.DynamicTree, 2048);
+        JitterBodies.SizePairTable(Jitter.DynamicTree, PairTableSlots);
         _triggers = new TriggerTracker(Matrix);
         _contacts = new CollisionRecorder(Jitter, _owners);
         Queries = new PhysicsQueries(this);
@@ -101,6 +102,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         }
         BuildPendingJoints(); // after teleports, so a joint holds the poses code just set
         _contacts.Clear();
+        if (JitterBodies.TrimPairTable(Jitter.DynamicTree, PairTableSlots)) _triggers.PairTableReplaced();
         Jitter.Step(dt, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
         _triggers.Update(Jitter.DynamicTree, _events.Queue);
