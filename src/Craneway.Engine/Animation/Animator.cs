@@ -287,7 +287,7 @@ public sealed class Animator : Component
             int b = ch.BoneIndex;
             if (b < 0) continue;
             ch.Sample(t, out var euler, out var offset);
-            var r = _restRot[b] * Euler.ToQuaternion(euler);
+            var r = _restRot[b] * ch.RotationOf(euler);
             var p = _restPos[b] + offset;
             rot[b] = weight >= 1f ? r : QuaternionMath.Nlerp(rot[b], r, weight);
             pos[b] = weight >= 1f ? p : Vector3.Lerp(pos[b], p, weight);

@@ -24,6 +24,9 @@ public sealed class PoseChannel
     public bool ease = true;
 
     [NonSerialized] internal int BoneIndex = -1;
+    [NonSerialized] private bool _hasLast;
+    [NonSerialized] private Vector3 _lastEuler;
+    [NonSerialized] private Quaternion _lastRotation;
 
     /// <summary>The Euler offset and position offset at normalised time <paramref name="t"/>.</summary>
     public void Sample(float t, out Vector3 euler, out Vector3 offset)
@@ -33,4 +36,24 @@ public sealed class PoseChannel
         euler = Vector3.Lerp(startEuler, endEuler, k) + swingEuler * wave;
         offset = Vector3.Lerp(startOffset, endOffset, k) + swingOffset * wave;
     }
+
+    /// <summary>
+    /// The rotation of an Euler offset, remembered from the last call: most channels of a pose hold one angle, and each
+    /// conversion takes six sines and cosines. Compared bit for bit, so a signed zero gives its own answer.
+    /// </summary>
+    internal Quaternion RotationOf(Vector3 euler)
+    {
+        if (!_hasLast || !SameBits(euler, _lastEuler))
+        {
+            _hasLast = true;
+            _lastEuler = euler;
+            _lastRotation = Maths.Euler.ToQuaternion(euler);
+        }
+        return _lastRotation;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

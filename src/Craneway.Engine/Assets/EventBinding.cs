@@ -20,8 +20,29 @@ public sealed class EventBinding
     public bool BoolArgument;
 
     [NonSerialized] private MethodInfo? _method;
-    [NonSerialized] private Type? _methodOwner;
-    [NonSerialized] private object?[]? _args;
+    [NonSerialized] private Component? _boundTo;
+    [NonSerialized] private Delegate? _call;
+
+    /// <summary>
+    /// Finds the method and binds a call to it now (while the scene or level is built), so the first call mid-race
+    /// makes nothing; a binding that does not fit logs its error here. <see cref="Invoke"/> binds on its own when needed.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!Target.IsAlive() || ReferenceEquals(_boundTo, Target)) return;
+        var type = Target.GetType();
+        _boundTo = Target;
+        _method = FindMethod(type, Method, Argument, out var error);
+        if (_method is null)
+        {
+            _call = null;
+            Log.Error($"event binding on {Target}: {error}");
+            return;
+        }
+        var parameters = _method.GetParameters();
+        var callType = parameters.Length == 0 ? typeof(Action) : typeof(Action<>).MakeGenericType(parameters[0].ParameterType);
+        _call = _method.CreateDelegate(callType, Target);
+    }
 
     /// <summary>Calls the method; false (and a logged error) when the target is gone or the method does not fit.</summary>
     public bool Invoke()
@@ -31,36 +52,27 @@ public sealed class EventBinding
             Log.Error($"event binding '{Method}': its target is gone");
             return false;
         }
-        var type = Target.GetType();
-        if (_methodOwner != type)
-        {
-            _method = FindMethod(type, Method, Argument, out var error);
-            _methodOwner = type;
-            if (_method is null) Log.Error($"event binding on {Target}: {error}");
-            else _args = _method.GetParameters().Length == 0 ? Array.Empty<object?>() : new object?[1];
-        }
-        if (_method is null) return false;
-        if (_args!.Length == 1) _args[0] = ArgumentFor(_method.GetParameters()[0].ParameterType);
+        Prepare();
+        if (_call is null) return false;
         try
         {
-            _method.Invoke(Target, _args);
+            switch (_call)
+            {
+                case Action call: call(); break;
+                case Action<string> call: call(StringArgument); break;
+                case Action<bool> call: call(BoolArgument); break;
+                case Action<int> call: call((int)NumberArgument); break;
+                case Action<double> call: call(NumberArgument); break;
+                case Action<float> call: call(NumberArgument); break;
+            }
             return true;
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            Log.Error($"event binding {type.Name}.{Method} failed: {e.InnerException ?? e}");
+            Log.Error($"event binding {Target.GetType().Name}.{Method} failed: {e}");
             return false;
         }
     }
-
-    private object? ArgumentFor(Type parameter) => Argument switch
-    {
-        EventArgumentKind.String => StringArgument,
-        EventArgumentKind.Bool => BoolArgument,
-        EventArgumentKind.Number when parameter == typeof(int) => (int)NumberArgument,
-        EventArgumentKind.Number when parameter == typeof(double) => (double)NumberArgument,
-        _ => NumberArgument,
-    };
 
     /// <summary>The public instance method the binding calls, or null with the reason.</summary>
     public static MethodInfo? FindMethod(Type type, string name, EventArgumentKind argument, out string? error)

@@ -36,7 +36,8 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     /// <summary>
     /// The tree's own pair filter, as Jitter's default: shapes of one body never pair. Jitter's default casts both proxies
-    /// to its shape base class, a walk up the class chain for every pair in every pass; ours are two sealed classes.
+    /// to its shape base class, a walk up the class chain for every pair in every pass; ours are two sealed classes. The
+    /// trigger pass asks the same question of its pairs directly.
     /// </summary>
     public static bool OtherBodies(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

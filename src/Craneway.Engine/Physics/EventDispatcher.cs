@@ -13,7 +13,7 @@ internal sealed class EventDispatcher
 {
     private readonly Collision _collision = new();
 
-    public readonly List<PhysicsEvent> Queue = new(128);
+    public readonly List<PhysicsEvent> Queue = new(512);
 
     public void Deliver(TriggerTracker triggers, CollisionRecorder contacts)
     {

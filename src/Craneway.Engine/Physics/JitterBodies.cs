@@ -11,7 +11,11 @@ namespace Craneway.Engine.Physics;
 /// <summary>
 /// Makes Jitter bodies with room for their first contacts. Jitter grows a body's contact set and its list of touching
 /// bodies on first contact, which in a race means mid-race; sized when the body is made (while the level is built),
-/// those first contacts allocate nothing. Its list of shapes gets room for a ragdoll part's swapped collider sets.
+/// those first contacts allocate nothing. Its list of shapes gets room for a ragdoll part's swapped collider sets, its
+/// set of constraints for the joints of a ragdoll part (a head holds its neck and a device's socket). A static body (a
+/// piece of road) touches every racer's parts at once: it gets <see cref="StaticContactScale"/> times the room. The
+/// island a body starts in gets room for a large group (<see cref="JitterWarmup.IslandRoom"/>): islands go back to the
+/// world's pool and come out again for the groups bodies form mid-race.
 /// </summary>
 internal static class JitterBodies
 {
@@ -24,14 +28,25 @@ internal static class JitterBodies
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
     private static extern ref List<Jitter2.Collision.Shapes.RigidBodyShape> Shapes(JBody body);
 
-    public static JBody Create(World world, int contactRoom)
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConstraints")]
+    private static extern ref HashSet<Jitter2.Dynamics.Constraints.Constraint> Constraints(JBody body);
+
+    public const int StaticContactScale = 3;
+    public const int ConstraintRoom = 8;
+
+    public static JBody Create(World world, int contactRoom, bool isStatic = false)
     {
         var body = world.CreateRigidBody();
         Shapes(body).Capacity = 4;
-        Contacts(body).EnsureCapacity(contactRoom);
+        Contacts(body).EnsureCapacity(isStatic ? contactRoom * StaticContactScale : contactRoom);
         Connections(body).Capacity = contactRoom;
+        if (!isStatic) Constraints(body).EnsureCapacity(ConstraintRoom);
+        if (body.Island is { } island) JitterWarmup.ReserveIsland(island);
         return body;
     }
+
+    /// <summary>The world's own body (joints to the world hang on it): room for every joint of a race.</summary>
+    public static void ReserveWorldJoints(World world, int joints) => Constraints(world.NullBody).EnsureCapacity(joints);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "UpdateWorldInertia")]
     private static extern void UpdateWorldInertia(JBody body);
@@ -109,5 +124,20 @@ internal static class JitterBodies
     {
         if (tree.HashSetInfo.TotalSize == slots || tree.HashSetInfo.Count * 4 > slots) return;
         Resize(PotentialPairs(tree), slots);
+    }
+
+    /// <summary>
+    /// Shrinks the table of candidate pairs back once it holds few: Jitter grows it to at least 16 384 slots the first
+    /// time it fills past half and never gives them back below that, so a busy moment (a crowd at a device) would leave
+    /// every later step walking eight times the slots. Trimmed to three times the pairs (at least
+    /// <paramref name="least"/> slots), it fills past half only after the pairs grew by half again. True when the table
+    /// was replaced: a copy of its slots from <see cref="PairSlots"/> is then stale even at an equal size.
+    /// </summary>
+    public static bool TrimPairTable(DynamicTree tree, int least)
+    {
+        var (size, count) = tree.HashSetInfo;
+        if (size <= least || count * 6 >= size) return false;
+        Resize(PotentialPairs(tree), Math.Max(least, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(count * 3))));
+        return true;
     }
 }

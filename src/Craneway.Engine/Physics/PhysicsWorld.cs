@@ -17,9 +17,10 @@ namespace Craneway.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IStepSystem, IDisposable
 {
-    private readonly List<RigidBody> _bodies = new();
+    // Room for the most a race holds, so a body or joint taken in mid-race (a ragdoll's neck) adds without growing.
+    private readonly List<RigidBody> _bodies = new(JitterWarmup.Bodies);
     private readonly List<Collider> _statics = new();
-    private readonly List<Joint> _joints = new();
+    private readonly List<Joint> _joints = new(JitterWarmup.Bodies);
     private readonly List<Collider> _scratch = new();
     private readonly Dictionary<ulong, Collider> _owners = new();
     private readonly TriggerTracker _triggers;
@@ -28,6 +29,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     private readonly int _contactsPerBody;
     private int _nextColliderId = 1;
     private bool _disposed;
+    private const int PairTableSlots = 2048;
 
     internal PhysicsWorld(Runtime runtime, int contactsPerBody)
     {
@@ -42,7 +44,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         JitterWarmup.Run(Jitter);
         Jitter.BroadPhaseFilter = Filter = new ContactFilter(Matrix, Jitter.NarrowPhaseFilter);
         Jitter.NarrowPhaseFilter = Filter;
-        JitterBodies.SizePairTable(Jitter.DynamicTree, 2048);
+        JitterBodies.SizePairTable(Jitter.DynamicTree, PairTableSlots);
         _triggers = new TriggerTracker(Matrix);
         _contacts = new CollisionRecorder(Jitter, _owners);
         Queries = new PhysicsQueries(this);
@@ -100,6 +102,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         }
         BuildPendingJoints(); // after teleports, so a joint holds the poses code just set
         _contacts.Clear();
+        if (JitterBodies.TrimPairTable(Jitter.DynamicTree, PairTableSlots)) _triggers.PairTableReplaced();
         Jitter.Step(dt, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
         _triggers.Update(Jitter.DynamicTree, _events.Queue);
@@ -319,13 +322,22 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         {
             var c = _scratch[i];
             Detach(c);
-            if (c.IsActiveAndEnabled) Attach(c, FindBody(c));
+            if (StaysActive(c)) Attach(c, FindBody(c));
         }
         _scratch.Clear();
         jb.BeginCollide -= _contacts.OnBeginCollide;
         Jitter.Remove(jb);
         rb.JBody = null;
         _bodies.Remove(rb);
+    }
+
+    // A collider below an object being switched off or destroyed goes with it: not handed on to another body first.
+    private static bool StaysActive(Collider c)
+    {
+        if (!c.IsActiveAndEnabled) return false;
+        for (var t = c.Transform.Parent; t is not null; t = t.Parent)
+            if (!t.SceneObject.ActiveInHierarchy) return false;
+        return true;
     }
 
     internal void ApplyMass(RigidBody rb)
@@ -425,7 +437,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         var ct = c.Transform;
         if (body is null)
         {
-            jb = JitterBodies.Create(Jitter, _contactsPerBody);
+            jb = JitterBodies.Create(Jitter, _contactsPerBody, isStatic: true);
             jb.Tag = c;
             jb.MotionType = MotionType.Static;
             jb.Position = ct.Position.ToJ();

@@ -21,10 +21,12 @@ namespace Craneway.Engine.Physics;
 internal sealed class TriggerTracker
 {
     private readonly CollisionMatrix _matrix;
-    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    // Room for the overlaps of a busy race (a course's gems and triggers around three racers' parts) from the start.
+    private const int PairRoom = 512;
+    private readonly List<IDynamicTreeProxy> _candidates = new(PairRoom);
     private readonly List<Collider> _placed = new(16);
-    private List<TriggerPair> _live = new(64);
-    private List<TriggerPair> _next = new(64);
+    private List<TriggerPair> _live = new(PairRoom);
+    private List<TriggerPair> _next = new(PairRoom);
     private int _pass = 1;
     private Array? _pairSlots;
 
@@ -48,6 +50,9 @@ internal sealed class TriggerTracker
         c.PlacedInPass = _pass;
         _placed.Add(c);
     }
+
+    /// <summary>The broad phase's pair table was replaced at a size it had before: its slots are read anew.</summary>
+    public void PairTableReplaced() => _pairSlots = null;
 
     public bool IsLive(int index) => (uint)index < (uint)_live.Count && !_live[index].Dead;
 
@@ -118,13 +123,13 @@ internal sealed class TriggerTracker
     /// <summary>
     /// Walks the broad phase's candidate pairs as Jitter's own pass over them does (both proxies present, the tree's
     /// filter, world boxes meeting), but looks at a pair's shapes and the tree's filter only when a trigger is on one side:
-    /// most pairs have none.
+    /// most pairs have none. The tree's filter is <see cref="ContactFilter.OtherBodies"/>, asked here straight of the two
+    /// shapes already in hand.
     /// </summary>
     private void WalkPairs(DynamicTree tree)
     {
         var slots = JitterBodies.PairSlots(tree, ref _pairSlots);
         var nodes = tree.Nodes;
-        var filter = tree.Filter;
         for (int i = 0; i < slots.Length; i++)
         {
             long pair = slots[i];
@@ -133,7 +138,7 @@ internal sealed class TriggerTracker
             var b = nodes[(int)(pair >> 32)].Proxy;
             if (!IColliderShape.Is(a, out var sa, out var ca) || !IColliderShape.Is(b, out var sb, out var cb)) continue;
             if (!ca.IsTrigger && !cb.IsTrigger) continue;
-            if (!filter(sa, sb) || JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox)) continue;
+            if (sa.RigidBody == sb.RigidBody || JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox)) continue;
             OnPair(ca, sa, cb, sb);
         }
     }

@@ -7,9 +7,10 @@ namespace Craneway.Engine.Rendering;
 public sealed class RenderWorld
 {
     public Registry<MeshRenderer> Renderers { get; } = new();
-    public Registry<ParticleSystem> Particles { get; } = new();
-    public Registry<TrailRenderer> Trails { get; } = new();
-    public Registry<LineRenderer> Lines { get; } = new();
+    // Effects come and go mid-race: room for as many as a busy race shows at once.
+    public Registry<ParticleSystem> Particles { get; } = new(256);
+    public Registry<TrailRenderer> Trails { get; } = new(32);
+    public Registry<LineRenderer> Lines { get; } = new(64);
     public Registry<Camera> Cameras { get; } = new();
     public Registry<DirectionalLight> Lights { get; } = new();
     public Registry<UI.Canvas> Canvases { get; } = new();
@@ -17,6 +18,6 @@ public sealed class RenderWorld
 
     private int _particleSystemsSeeded;
 
-    /// <summary>Numbers particle systems in the order they first emit, which is the same on every run with one seed.</summary>
+    /// <summary>Numbers particle systems in the order they are made, which is the same on every run with one seed.</summary>
     internal int NextParticleSystemNumber() => ++_particleSystemsSeeded;
 }

@@ -10,7 +10,10 @@ public interface IRegistryItem
 /// <summary>An unordered set of enabled components with O(1) add and remove and allocation-free iteration.</summary>
 public sealed class Registry<T> where T : Component, IRegistryItem
 {
-    private readonly List<T> _items = new();
+    private readonly List<T> _items;
+
+    /// <summary>A registry with room for <paramref name="capacity"/> items, so enabling that many later adds without growing.</summary>
+    public Registry(int capacity = 0) => _items = new List<T>(capacity);
 
     public int Count => _items.Count;
     public T this[int index] => _items[index];

@@ -31,6 +31,10 @@ public sealed class Transform : EngineObject
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public ChildList Children => new(_children);
+
+    /// <summary>Makes room for this many children, so parenting them later allocates nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public Transform Root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
 
     // ---- local pose ----

@@ -12,7 +12,11 @@ public sealed class TweenAnimation : Component
     public List<TweenAnimationStep> Steps = new();
     public bool AutoPlay = true;
 
-    private readonly List<TweenHandle> _tweens = new();
+    /// <summary>Room made with the object (while the level is built) for as many tweens as an authored animation has.</summary>
+    public const int UsualSteps = 4;
+
+    // An animation first played mid-race adds its tweens without growing the list.
+    private readonly List<TweenHandle> _tweens = new(UsualSteps);
     private bool _made;
 
     /// <summary>The tweens, in step order, made on first use.</summary>

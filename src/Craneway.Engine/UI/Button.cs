@@ -11,6 +11,12 @@ public sealed class Button : Selectable
 
     public event Action? Clicked;
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        for (int i = 0; i < OnClick.Length; i++) OnClick[i].Prepare();
+    }
+
     /// <summary>Clicks it as a finger would (nothing happens when it is not interactable).</summary>
     public void Click()
     {

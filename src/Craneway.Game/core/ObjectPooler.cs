@@ -74,6 +74,9 @@ public sealed class ObjectPooler : Singleton<ObjectPooler>
         Templates.Clear();
     }
 
+    /// <summary>Copies kept of <paramref name="type"/>; 0 for a kind without a pool.</summary>
+    public static int SizeOf(ObjectType type) => PoolDictionary.TryGetValue(type, out var queue) ? queue.Count : 0;
+
     /// <summary>
     /// Restarts the oldest copy of <paramref name="type"/> at the given pose, under <paramref name="parent"/> or else
     /// under the pooler, and moves it to the back of the rotation. An unknown kind logs "Type Yanlış" and returns null.

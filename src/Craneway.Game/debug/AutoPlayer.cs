@@ -64,11 +64,11 @@ public sealed class AutoPlayer : Component
     /// <summary>The longest level that reached its end screen: seconds of game time from the start press, and its number.</summary>
     public float LongestLevel { get; private set; }
     public int LongestLevelNumber { get; private set; }
-    /// <summary>Frames, wall-clock seconds and bytes allocated while a race was running (for the closing figures).</summary>
+    /// <summary>Frames, wall-clock seconds and bytes allocated while the hero raced (<see cref="HeroRacing"/>; for the closing figures).</summary>
     public long RaceFrames { get; private set; }
     public double RaceSeconds { get; private set; }
     public long RaceBytes { get; private set; }
-    /// <summary>Race frames that allocated anything at all (one-off events: a push-back, a finish, a saved setting).</summary>
+    /// <summary>Race frames that allocated anything at all.</summary>
     public long RaceFramesAllocating { get; private set; }
     /// <summary>The same from the second level on, once the first level has made every pool and buffer a race needs.</summary>
     public long LaterRaceFrames { get; private set; }
@@ -582,9 +582,20 @@ public sealed class AutoPlayer : Component
         }
     }
 
+    /// <summary>
+    /// A race frame: the race runs and the hero's own race has not ended. The hero's finish ends it; the win's one-off
+    /// work (the screens, the analytics lines, the saved settings) lands at that end.
+    /// </summary>
+    public static bool HeroRacing()
+    {
+        if (!GameManager.CanPlay) return false;
+        if (VehicleRaceSession.Running?.hero is { } rider) return !rider.IsRaceOver;
+        return LevelManager.Instance?.GetLevel()?.playerCharScript is not { IsRaceOver: true };
+    }
+
     private void MeasureRace()
     {
-        bool racing = GameManager.CanPlay;
+        bool racing = HeroRacing();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long ticks = Stopwatch.GetTimestamp();
         if (racing && _wasRacing)

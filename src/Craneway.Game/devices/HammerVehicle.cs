@@ -27,10 +27,13 @@ public class HammerVehicle : TimingVehicle
     /// <summary>A gauge on the hammer whose local Y scale follows the charge (full when charged, empty while slamming).</summary>
     public Transform? chargeGlow;
 
-    private Action? _endSlam;
+    private readonly Action _endSlam;
     private TimingSnap? _slamSnap;
     private float _slamEndsAt;
     private Vector3 _glowScale = Vector3.One;
+
+    // The calls are made with the device, not at its first ride mid-race.
+    public HammerVehicle() => _endSlam = EndOfSlam;
 
     protected override void OnCreate()
     {
@@ -83,7 +86,6 @@ public class HammerVehicle : TimingVehicle
         slamming = true;
         _slamSnap = currentSnap;
         if (_slamSnap is not null) _slamSnap.movementType = SnappedMovement.stable;
-        _endSlam ??= EndOfSlam;
         _slamEndsAt = Runtime.Current.Clock.Time + slamDuration;
         DelayedCall(slamDuration, _endSlam);
     }

@@ -32,7 +32,7 @@ public class HeadCannonVehicle : TimingVehicle
     private readonly List<MeshRenderer>[] _looks = new List<MeshRenderer>[ShotStock];
     private Vector3 _shotScale = Vector3.One;
     private int _next;
-    private Action? _repeatedLaunch;
+    private readonly Action _repeatedLaunch;
 
     public override void CustomStart()
     {
@@ -75,12 +75,14 @@ public class HeadCannonVehicle : TimingVehicle
 
     private static readonly Vector3 ParkOffset = new(0f, -50f, 0f);
 
+    // The calls are made with the device, not at its first ride mid-race.
+    public HeadCannonVehicle() => _repeatedLaunch = RepeatedLaunch;
+
     public override void OnGainControl()
     {
         base.OnGainControl();
         MakeStock();
         projectileLauncher.Stop();
-        _repeatedLaunch ??= RepeatedLaunch;
         projectileLauncher = DelayedCall(launchPeriod, _repeatedLaunch);
     }
 
@@ -90,7 +92,6 @@ public class HeadCannonVehicle : TimingVehicle
         if (!this.IsAlive()) return;
         Launch();
         projectileLauncher.Stop();
-        _repeatedLaunch ??= RepeatedLaunch;
         projectileLauncher = DelayedCall(launchPeriod, _repeatedLaunch);
     }
 

@@ -37,7 +37,15 @@ public class PoleDancer : TimingVehicle
     [NonSerialized] public TweenHandle moveTween, rotateTween;
     public bool isStartSequenceActive = true;
 
-    private Action? _onRotated, _onMoved, _release;
+    private readonly Action _onRotated, _onMoved, _release;
+
+    // The calls are made with the device, not at its first ride mid-race.
+    public PoleDancer()
+    {
+        _onRotated = OnRotated;
+        _onMoved = OnMoved;
+        _release = Release;
+    }
 
     public override void CustomStart()
     {
@@ -49,7 +57,6 @@ public class PoleDancer : TimingVehicle
     public void Rotate()
     {
         if (vehicleRb is null) return;
-        _onRotated ??= OnRotated;
         var e = isStartSequenceActive ? startSequenceEndEuler : endEuler;
         if (isRewinding) e = -e;
         rotateTween = Tween.Rotate(vehicleRb, e, startSequenceDuration, rotateMode)
@@ -77,7 +84,6 @@ public class PoleDancer : TimingVehicle
     public void StartMove()
     {
         if (vehicleRb is null) return;
-        _onMoved ??= OnMoved;
         previousPos = vehicleRb.Position;
         if (isFirstTour)
         {
@@ -98,7 +104,6 @@ public class PoleDancer : TimingVehicle
         {
             isRewinding = true;
             if (currentCharScript?.charControlTiming is CharControlTiming control) control.isConstraintActive = true;
-            _release ??= Release;
             DelayedCall(endDelay, _release);
             return;
         }

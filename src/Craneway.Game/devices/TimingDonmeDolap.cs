@@ -39,15 +39,15 @@ public class TimingDonmeDolap : TimingVehicle
     public float _releaseRadius = 1f;
     public SceneObject? _particle;
 
-    private Action? _onTourComplete, _onStepUpdate, _onStepComplete;
-    private Action? _release;
+    private readonly Action _onTourComplete, _onStepUpdate, _onStepComplete, _release;
 
-    private void Callbacks()
+    // The calls are made with the device, not at its first ride mid-race.
+    public TimingDonmeDolap()
     {
-        _onTourComplete ??= OnTourComplete;
-        _onStepUpdate ??= OnStepUpdate;
-        _onStepComplete ??= Rotate;
-        _release ??= Release;
+        _onTourComplete = OnTourComplete;
+        _onStepUpdate = OnStepUpdate;
+        _onStepComplete = Rotate;
+        _release = Release;
     }
 
     public override void CustomStart()
@@ -71,7 +71,6 @@ public class TimingDonmeDolap : TimingVehicle
     public void StartRotate()
     {
         if (vehicleRb is null) return;
-        Callbacks();
         Vector3 e;
         if (useEndQuaternion)
         {
@@ -119,7 +118,6 @@ public class TimingDonmeDolap : TimingVehicle
     public void Rotate()
     {
         if (vehicleRb is null) return;
-        Callbacks();
         if (startTween.IsActive) startTween.Kill();
         Vector3 target;
         if (useEndQuaternion)
@@ -156,10 +154,9 @@ public class TimingDonmeDolap : TimingVehicle
     {
         base.OnFrame();
         if (!shouldBotLeave) return;
-        Callbacks();
         shouldBotLeave = false;
         rotateTween.Kill();
-        DelayedCall(endDelay, _release!);
+        DelayedCall(endDelay, _release);
         isRotatingWithPlayer = false;
     }
 

@@ -24,7 +24,10 @@ public class TimingDonmeDolapColored : TimingDonmeDolap
     [NonSerialized] public Material? correctMaterial;
 
     private readonly List<Material> _working = new();
-    private Action? _wrongRelease;
+    private readonly Action _wrongRelease;
+
+    // The calls are made with the device, not at its first ride mid-race.
+    public TimingDonmeDolapColored() => _wrongRelease = WrongRelease;
 
     public override void CustomStart()
     {
@@ -81,7 +84,6 @@ public class TimingDonmeDolapColored : TimingDonmeDolap
             return;
         }
         if (startTween.IsActive) startTween.Pause();
-        _wrongRelease ??= WrongRelease;
         DelayedCall(wrongSnapDetachDelay, _wrongRelease);
     }
 

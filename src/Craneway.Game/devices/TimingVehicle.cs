@@ -88,9 +88,14 @@ public class TimingVehicle : Component
         }
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Unsubscribe();
+
+    // Taking a handler off a multicast delegate makes a new one: done once the course is ready (while the level is
+    // built), a device destroyed mid-race has nothing left to take off.
+    private void Unsubscribe()
     {
         if (_subscribedLevel.IsAlive() && _customStart is not null) _subscribedLevel!.OnPlatformsInitiated -= _customStart;
+        _subscribedLevel = null;
     }
 
     private void RecordRigidbodies()
@@ -110,8 +115,9 @@ public class TimingVehicle : Component
 
     private void OnCourseReady()
     {
-        // The shrink's holder is made with the course, not when the rider is let go.
-        if (vanishOnDetach && destroyTransforms.Count > 0) Holder();
+        Unsubscribe();
+        // The shrink's holder is made with the course, with room for the parts it takes, not when the rider is let go.
+        if (vanishOnDetach && destroyTransforms.Count > 0) Holder().Transform.ReserveChildren(destroyTransforms.Count);
         CustomStart();
     }
 

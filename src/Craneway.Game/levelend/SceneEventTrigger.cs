@@ -17,6 +17,9 @@ public sealed class SceneEventTrigger : Component, ITriggerListener
     public SceneEvent onEnter = new();
     [NonSerialized] public bool isTriggered;
 
+    // The course's calls are bound while the level is built, not when the racer arrives.
+    protected override void OnCreate() => onEnter.Prepare();
+
     public void OnTriggerEnter(Collider other)
     {
         if (isTriggered || !Layers.InMask(other.Layer, interactingLayers)) return;

@@ -23,7 +23,7 @@ public sealed class ElectricEffectManager : Component
     public int pointsCount = 3;
     public float half = 2f;
     public float randomness;
-    [NonSerialized] public Vector3[] points = [];
+    [NonSerialized] public Vector3[] points = new Vector3[3];
     public int pointIndexA;
     public int pointIndexB = 1;
     public int pointIndexC = 2;
@@ -36,14 +36,18 @@ public sealed class ElectricEffectManager : Component
     [NonSerialized] public TweenHandle currentTween;
     public bool isCalculating;
 
-    private GameRandom? _random;
+    private readonly GameRandom _random;
     private readonly Action _stop;
 
-    public ElectricEffectManager() => _stop = StopElectricEffect;
+    // Made with the arc (while the level is built): an arc's object stays off until its first flash mid-race.
+    public ElectricEffectManager()
+    {
+        _stop = StopElectricEffect;
+        _random = new GameRandom((Runtime.IsRunning ? Runtime.Current.Seed : 0) ^ 0x3C6EF372);
+    }
 
     protected override void OnEnable()
     {
-        _random ??= new GameRandom(Runtime.Current.Seed ^ 0x3C6EF372);
         int n = Math.Max(3, pointsCount);
         if (points.Length != n) points = new Vector3[n];
         pointIndexC = n - 1;
@@ -106,7 +110,7 @@ public sealed class ElectricEffectManager : Component
     private void Jitter()
     {
         timer = 0f;
-        var random = _random!;
+        var random = _random;
         float distance = Vector3.Distance(points[0], points[^1]);
         var material = lRend?.SharedMaterial;
         mainTextureScale = new Vector2(distance / points.Length, mainTextureScale.Y);

@@ -14,7 +14,8 @@ public sealed class TriggerWinPlaces : Component, ITriggerListener
     public int puppetLayer;
     public int winPlace = 2;
     public bool isActivated;
-    [NonSerialized] public List<CharacterScript> charScripts = new();
+    // Room for every racer of a vehicle race, so a finisher is counted without growing the list.
+    [NonSerialized] public List<CharacterScript> charScripts = new(4);
     [NonSerialized] public EndRaceController? endRaceController;
 
     private bool _registered;

@@ -77,6 +77,9 @@ public class Vehicle : Component
         if (shouldChangeTheCamera && cameraLerpTransform is not null && vehicleRb is not null)
             startOffset = cameraLerpTransform.Position - vehicleRb.Position;
         if (isEndGame) SetRigidbodies();
+        // Every plug-in effect may end up under the socket: room for them all, so a plug-in mid-race adds no list.
+        var socket = SocketBody();
+        socket.ReserveChildren(socket.ChildCount + ObjectPooler.SizeOf(ObjectPooler.ObjectType.PlugIn));
     }
 
     /// <summary>Records the bodies under <see cref="parentOfRigidbodies"/>, their constraints and which are kinematic.</summary>

@@ -179,6 +179,34 @@ public sealed class TemplateInstantiateTests : IDisposable
         Assert.Equal(0, template.GetComponent<ProbeScreen>()!.level);
     }
 
+    [Theory]
+    [InlineData("Open", EventArgumentKind.None, "opened 2")]
+    [InlineData("Show", EventArgumentKind.String, "shown hi")]
+    [InlineData("SetLevel", EventArgumentKind.Number, "level 7")]
+    [InlineData("SetFlag", EventArgumentKind.Bool, "flag True")]
+    public void APreparedBindingPassesItsArgumentAndCallsWithoutAllocating(string method, EventArgumentKind kind, string expected)
+    {
+        var screen = SceneObject.Create("Screen").AddComponent<ProbeScreen>();
+        var binding = new EventBinding { Target = screen, Method = method, Argument = kind, StringArgument = "hi", NumberArgument = 7, BoolArgument = true };
+        binding.Prepare();
+        Assert.True(binding.Invoke());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool called = binding.Invoke();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(called);
+        Assert.Equal(0, allocated);
+        string seen = kind switch
+        {
+            EventArgumentKind.String => $"shown {screen.shown}",
+            EventArgumentKind.Number => $"level {screen.level}",
+            EventArgumentKind.Bool => $"flag {screen.flag}",
+            _ => $"opened {screen.opened}",
+        };
+        Assert.Equal(expected, seen);
+    }
+
     [Fact]
     public void MaterialsAndDataAssetsAreSharedWithinARuntimeAndFreshInTheNext()
     {

@@ -194,6 +194,48 @@ public class BodyTests
         Assert.Same(body, collider.AttachedBody);
     }
 
+    /// <summary>How a machine's body leaves: its object destroyed, switched off, or the body alone switched off.</summary>
+    public enum BodyExit { ObjectDestroyed, ObjectSwitchedOff, BodySwitchedOff }
+
+    [Theory]
+    [InlineData(BodyExit.ObjectDestroyed, false)]
+    [InlineData(BodyExit.ObjectSwitchedOff, false)]
+    [InlineData(BodyExit.BodySwitchedOff, true)]
+    public void A_bodys_parts_leave_with_its_object_and_stay_as_statics_when_only_the_body_goes(BodyExit exit, bool partStays)
+    {
+        using var f = new PhysicsFixture();
+        (RigidBody body, Collider part) Machine(float x)
+        {
+            var body = f.BoxBody("machine", new Vector3(x, 5, 0), Vector3.One, kinematic: true);
+            var arm = f.Object("arm", new Vector3(x, 6, 0), parent: body.Transform);
+            return (body, f.Object("part", new Vector3(x, 7, 0), parent: arm.Transform).AddComponent<BoxCollider>());
+        }
+        long Leave(RigidBody body)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            switch (exit)
+            {
+                case BodyExit.ObjectDestroyed: Engine.Scene.SceneObject.DestroyImmediate(body.SceneObject); break;
+                case BodyExit.ObjectSwitchedOff: body.SceneObject.SetActive(false); break;
+                default: body.Enabled = false; break;
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // A first machine leaves the same way, so the world's own bookkeeping has grown once.
+        var first = Machine(-10f);
+        var (body, part) = Machine(10f);
+        f.Steps(5);
+        Leave(first.body);
+        Assert.Same(body, part.AttachedBody);
+
+        long allocated = Leave(body);
+
+        Assert.Null(part.AttachedBody);
+        Assert.Equal(partStays, part.IsInWorld);
+        // A part going with its object is not handed a static body of its own for the moment it has left.
+        if (!partStays) Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Steps_of_a_running_world_allocate_nothing()
     {

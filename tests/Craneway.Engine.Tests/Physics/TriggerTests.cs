@@ -224,4 +224,31 @@ public class TriggerTests
         Assert.Equal(new[] { "enter:crate" }, log.Without("stay"));
         Assert.Equal(PairTableSweeps - 1, log.Lines.Count(l => l == "stay:crate"));
     }
+    [Fact]
+    public void After_a_crowd_grows_the_pair_table_and_leaves_before_the_next_step_new_overlaps_are_still_reported()
+    {
+        using var f = new PhysicsFixture();
+        var zone = f.StaticBox("zone", Vector3.Zero, new Vector3(1, 2, 1), trigger: true);
+        var log = zone.SceneObject.AddComponent<EventLog>();
+        var device = f.BoxBody("device", new Vector3(-3, 0, 0), new Vector3(0.5f), kinematic: true);
+        f.Steps(2);
+
+        // Sixty boxes heaped in one place pair with each other far past the table's starting size; gone again before
+        // the step, they leave a table trimmed back to the size the trigger pass last read.
+        var tree = f.World.Jitter.DynamicTree;
+        int startSize = tree.HashSetInfo.TotalSize;
+        var heap = new List<BoxCollider>();
+        for (int i = 0; i < 60; i++) heap.Add(f.StaticBox($"heap{i}", new Vector3(20, 0, 0), Vector3.One));
+        Assert.True(tree.HashSetInfo.TotalSize > startSize);
+        foreach (var box in heap) box.Enabled = false;
+
+        for (int i = 1; i <= 60; i++)
+        {
+            device.MovePosition(new Vector3(-3 + i * 0.1f, 0, 0));
+            f.Steps(1);
+        }
+
+        Assert.Equal(startSize, tree.HashSetInfo.TotalSize);
+        Assert.Equal(new[] { "enter:device", "exit:device" }, log.Without("stay"));
+    }
 }

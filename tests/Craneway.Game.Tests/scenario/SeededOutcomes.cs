@@ -14,7 +14,7 @@ internal static class SeededOutcomes
     public static readonly (int CoinsAtFinish, int PoleFrame) LevelOnePole = (170, 2740);
 
     /// <summary>Seed 7, five levels without bots: the frame the fifth win counts, levels played, push-backs, coins left after the player's purchases.</summary>
-    public static readonly (int DoneFrame, int Played, int PushBacks, int Coins) FiveLevels = (20159, 5, 9, 1233);
+    public static readonly (int DoneFrame, int Played, int PushBacks, int Coins) FiveLevels = (19850, 5, 7, 1165);
 
     /// <summary>Seed 5, the third level with the hero standing: the frame the first bot finishes, which bot it is.</summary>
     public static readonly (int FinishFrame, int Bot) ThirdLevelBotWin = (4446, 1);

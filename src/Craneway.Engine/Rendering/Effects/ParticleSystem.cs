@@ -121,6 +121,14 @@ public sealed class ParticleSystem : Component, IRegistryItem
     /// <summary>A particle position in world space.</summary>
     public Vector3 WorldPosition(in Particle p) => Space == SimulationSpace.World ? p.Position : Transform.TransformPoint(p.Position);
 
+    // The particle buffer and the random source are made with the system (while the level is built), not at its
+    // first burst mid-race.
+    protected override void OnCreate()
+    {
+        EnsureBuffer();
+        _random = NewRandom();
+    }
+
     protected override void OnEnable()
     {
         Runtime.Current.Render.Particles.Add(this);
