@@ -10,22 +10,68 @@ namespace Craneway.Engine.Physics;
 /// Ray cast, sphere cast and sphere overlap against layer masks, allocation-free (filters are made once and read
 /// the mask from fields; queries run on the main thread only). Triggers are skipped unless asked for.
 /// </summary>
+/// <remarks>
+/// Jitter's tree is shaped by the order bodies wake and move in, which follows its hash-laid pair table and so differs
+/// between processes; its casts keep whichever of two equally near hits they meet first or last. A cast that starts
+/// inside two shapes (a foot on the seam of two road pieces) then hits a different one in each run. Of equally near
+/// hits the casts here keep the shape created first.
+/// </remarks>
 internal sealed class PhysicsQueries
 {
     private readonly PhysicsWorld _world;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
+    private readonly DynamicTree.RayCastFilterPost _rayNearest;
+    private readonly DynamicTree.SweepCastFilterPost _sweepNearest;
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     /// <summary>A list for callers that only need the count.</summary>
     public readonly List<Collider> Scratch = new();
     private int _mask;
     private bool _triggers;
+    private IDynamicTreeProxy? _best;
+    private float _bestLambda;
+    private ulong _bestId;
+    private JVector _bestNormal;
+    private JVector _bestPoint;
 
     public PhysicsQueries(PhysicsWorld world)
     {
         _world = world;
         _rayFilter = Accept;
         _sweepFilter = Accept;
+        _rayNearest = r =>
+        {
+            if (Nearer(r.Entity!, r.Lambda)) _bestNormal = r.Normal;
+            return false;
+        };
+        _sweepNearest = r =>
+        {
+            if (Nearer(r.Entity!, r.Lambda)) { _bestNormal = r.Normal; _bestPoint = r.PointB; }
+            return false;
+        };
+    }
+
+    /// <summary>
+    /// Readies a walk whose filter keeps the best hit itself and tells the tree of none, so the tree prunes by the cast's
+    /// length only and meets every hit (casts here are short), not only those nearer than the best it knows.
+    /// </summary>
+    private float Restart(float maxDistance)
+    {
+        _best = null;
+        _bestLambda = maxDistance;
+        _bestId = ulong.MaxValue;
+        return maxDistance;
+    }
+
+    /// <summary>Keeps a hit that is nearer than the best so far, or as near and of an older shape.</summary>
+    private bool Nearer(IDynamicTreeProxy proxy, float lambda)
+    {
+        ulong id = ((RigidBodyShape)proxy).ShapeId;
+        if (lambda > _bestLambda || (lambda == _bestLambda && _best is not null && id >= _bestId)) return false;
+        _best = proxy;
+        _bestLambda = lambda;
+        _bestId = id;
+        return true;
     }
 
     private bool Accept(IDynamicTreeProxy proxy)
@@ -39,9 +85,14 @@ internal sealed class PhysicsQueries
         var dir = Vector3.Normalize(direction);
         _mask = layerMask;
         _triggers = includeTriggers;
-        if (!_world.Jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, null,
-                out var proxy, out JVector normal, out float lambda)) return false;
-        hit.Collider = ((IColliderShape)proxy!).Owner;
+        var tree = _world.Jitter.DynamicTree;
+        var from = origin.ToJ();
+        var jdir = dir.ToJ();
+        tree.RayCast(from, jdir, Restart(maxDistance), _rayFilter, _rayNearest, out _, out _, out _);
+        if (_best is not { } proxy) return false;
+        float lambda = _bestLambda;
+        var normal = _bestNormal;
+        hit.Collider = ((IColliderShape)proxy).Owner;
         hit.Distance = lambda;
         hit.Point = origin + dir * lambda;
         hit.Normal = normal.ToV();
@@ -57,9 +108,13 @@ internal sealed class PhysicsQueries
         _triggers = includeTriggers;
         var pos = origin.ToJ();
         var jdir = dir.ToJ();
-        if (!_world.Jitter.DynamicTree.SweepCastSphere(radius, pos, jdir, maxDistance, _sweepFilter, null,
-                out var proxy, out _, out JVector pointB, out JVector normal, out float lambda)) return false;
-        hit.Collider = ((IColliderShape)proxy!).Owner;
+        var tree = _world.Jitter.DynamicTree;
+        tree.SweepCastSphere(radius, pos, jdir, Restart(maxDistance), _sweepFilter, _sweepNearest, out _, out _, out _, out _, out _);
+        if (_best is not { } proxy) return false;
+        float lambda = _bestLambda;
+        var pointB = _bestPoint;
+        var normal = _bestNormal;
+        hit.Collider = ((IColliderShape)proxy).Owner;
         hit.Distance = lambda;
         hit.Point = pointB.ToV();
         // Jitter's sweep normal points from the sphere into the hit shape; ours faces the caster.

@@ -97,6 +97,42 @@ public class QueryTests
         Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, 1 << 0, out _, includeTriggers: true));
     }
 
+    /// <summary>
+    /// Jitter's tree takes its shape from the order bodies wake and move in, which differs between processes; a cast
+    /// meeting two shapes equally near (a foot on the seam of two road pieces) must not pick by the tree's walk.
+    /// Each layout builds the same two pieces, then reshapes the tree by taking one piece out and back or by crowding it.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Casts_meeting_two_pieces_equally_near_keep_the_older_whatever_shape_the_tree_has(int layout)
+    {
+        using var f = new PhysicsFixture();
+        var older = f.StaticBox("older", new Vector3(-1, 0, 0), new Vector3(2)); // tops at y = 1, meeting at x = 0
+        var newer = f.StaticBox("newer", new Vector3(1, 0, 0), new Vector3(2));
+        var moved = layout == 1 ? older : newer;
+        if (layout is 1 or 2)
+        {
+            var home = moved.Transform.Position;
+            moved.Transform.Position = new Vector3(0, -40, 0);
+            f.Steps(1);
+            moved.Transform.Position = home;
+        }
+        if (layout == 3)
+            for (int i = 0; i < 6; i++) f.StaticBox("filler", new Vector3(3 + 2 * i, -0.5f, 0), new Vector3(2, 1, 2));
+        f.Steps(1);
+
+        Assert.True(Physics.SphereCast(new Vector3(0, 1.2f, 0), 0.5f, -Vector3.UnitY, 5, Physics.AllLayers, out var hit));
+        Assert.Equal(0f, hit.Distance); // starts inside both
+        Assert.Same(older, hit.Collider);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, Physics.AllLayers, out hit));
+        Assert.Equal(4f, hit.Distance);
+        Assert.Same(older, hit.Collider);
+        Assert.True(hit.Normal.Y > 0.9f);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
