@@ -76,6 +76,7 @@ public sealed class PlayerCollectibleManager : Singleton<PlayerCollectibleManage
         currentLevel = LevelManager.Instance?.GetLevel();
         _hero = GetComponent<CharacterScript>();
         rigHeadTransform = _hero?.rigHeadTransform;
+        electricHeadEffectObj?.Prepare();
         ActivateDeactivateElectricEffect(false);
         feverMeterPercentage = 0f;
         themeGainThisLevel = 0f;
