@@ -1,4 +1,3 @@
-using System.Collections;
 using Craneway.Engine;
 using Craneway.Engine.Maths;
 using Craneway.Engine.Rendering;
