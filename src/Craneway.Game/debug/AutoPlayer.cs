@@ -335,6 +335,11 @@ public sealed class AutoPlayer : Component
     {
         LevelsGivenUp++;
         _raceStart = -1f;
+        if (VehicleRaceSession.Running is { hero: { } racer })
+        {
+            GiveUpVehicleRace(racer, elapsed);
+            return;
+        }
         var at = (hero.charControllerRb?.Transform ?? hero.Transform).Position;
         var hips = hero.hipRb?.Position ?? at;
         string piece = "none";
@@ -350,6 +355,18 @@ public sealed class AutoPlayer : Component
             : !hero.canPush ? "pushed back" : _down ? "walking" : "standing";
         Report?.Invoke(FormattableString.Invariant(
             $"Level {LevelManager.LevelCount + 1}: given up after {elapsed:0.0} s on piece {piece}: hero at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0}), hips at ({hips.X:0.0}, {hips.Y:0.0}, {hips.Z:0.0}), balance {hero.behaviourPuppet?.CurrentState}, {doing}"));
+    }
+
+    /// <summary>A vehicle race's report: the timing hero is put away there, so it tells of the race's own hero.</summary>
+    private void GiveUpVehicleRace(CharacterScript racer, float elapsed)
+    {
+        var at = (racer.charControlTest?.Transform ?? racer.Transform).Position;
+        var head = racer.puppetHeadRb?.Position ?? at;
+        string doing = racer.IsRaceOver ? "finished, no end screen"
+            : racer.currentVehicle is { } vehicle ? "riding " + (vehicle.Transform.Parent ?? vehicle.Transform).SceneObject.Name
+            : _down ? "walking" : "standing";
+        Report?.Invoke(FormattableString.Invariant(
+            $"Level {LevelManager.LevelCount + 1}: given up after {elapsed:0.0} s in the vehicle race: racer at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0}), head at ({head.X:0.0}, {head.Y:0.0}, {head.Z:0.0}), balance {racer.behaviourPuppet?.CurrentState}, on foot {racer.isOnFoot}, {doing}"));
     }
 
     /// <summary>Taps the first interactable button under <paramref name="root"/> (the screen's button lock ends first).</summary>
