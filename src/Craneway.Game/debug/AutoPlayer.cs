@@ -51,6 +51,10 @@ public sealed class AutoPlayer : Component
     /// hero thrown onto a perch (the top of a hammer) has no other way down.</summary>
     public float longestGapWait = 8f;
 
+    /// <summary>Seconds the hero stands for obstacles in a row before it walks on anyway, as a player would try: an arm
+    /// turning on the spot in its lane never leaves the look ahead.</summary>
+    public float longestObstacleWait = 12f;
+
     /// <summary>Every this many won levels it claims through the advert.</summary>
     public int rewardedClaimEvery = 3;
 
@@ -113,6 +117,7 @@ public sealed class AutoPlayer : Component
     private bool _claimed;
     private float _standUntil;
     private float _gapSince = -1f;
+    private float _obstacleSince = -1f;
     private float _raceStart = -1f;
     private bool _reported;
     private bool _raceHasBots;
@@ -505,8 +510,20 @@ public sealed class AutoPlayer : Component
         return true;
     }
 
-    /// <summary>An obstacle that pushes back or up is in front of the hero's chest; stand until it has gone by.</summary>
+    /// <summary>An obstacle that pushes back or up is in front of the hero's chest; stand until it has gone by, for a while.</summary>
     private bool ObstacleAhead(TimingCharacterScript hero)
+    {
+        if (!SeesObstacle(hero))
+        {
+            _obstacleSince = -1f;
+            return false;
+        }
+        float now = Runtime.Current.Clock.Time;
+        if (_obstacleSince < 0f) _obstacleSince = now;
+        return now - _obstacleSince < longestObstacleWait;
+    }
+
+    private bool SeesObstacle(TimingCharacterScript hero)
     {
         float now = Runtime.Current.Clock.Time;
         if (now < _standUntil) return true;
