@@ -9,6 +9,7 @@ using Craneway.Engine.UI;
 using Craneway.Game.Core;
 using Craneway.Game.Level;
 using Craneway.Game.Services;
+using Craneway.Game.VehicleRace;
 
 namespace Craneway.Game.Meta;
 
@@ -206,7 +207,7 @@ public sealed class UIManager : Component
             case UIState.BotWin:
                 if (_failDelay > 0f) yield return new WaitSeconds(_failDelay);
                 _botWinUI?.SetActive(true);
-                if (placeText is not null) placeText.Value = PlaceText(LevelManager.Instance?.GetLevel()?.GetCurrentPlace() ?? 1);
+                if (placeText is not null) placeText.Value = PlaceText(LostRacePlace());
                 break;
             case UIState.Fail:
                 if (_failDelay > 0f) yield return new WaitSeconds(_failDelay);
@@ -227,6 +228,15 @@ public sealed class UIManager : Component
                 throw new ArgumentOutOfRangeException(nameof(state));
         }
     }
+
+    /// <summary>
+    /// The place counter the lost-race screen names: in a vehicle race the hero's own place behind the bots (its
+    /// place 2 reads as the counter's 3, "second"), otherwise the level's counter.
+    /// </summary>
+    private static int LostRacePlace() =>
+        VehicleRaceSession.Running?.hero is { FinishPlace: > 1 } hero
+            ? hero.FinishPlace + 1
+            : LevelManager.Instance?.GetLevel()?.GetCurrentPlace() ?? 1;
 
     /// <summary>The lost-race place text for the level's place counter: 3 is second, 4 third, anything else failed.</summary>
     public static string PlaceText(int place) => place switch

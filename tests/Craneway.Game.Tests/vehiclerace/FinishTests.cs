@@ -91,6 +91,20 @@ public sealed class FinishTests : IDisposable
         Assert.True(_w.Host.RunUntil(() => Showing(_w.Ui._botWinUI), ScreenFrames));
     }
 
+    [Theory]
+    [InlineData(2, "第二")]
+    [InlineData(3, "第三")]
+    public void The_lost_race_screen_names_the_heros_place_behind_the_bots(int place, string expected)
+    {
+        var session = _w.Runtime.Scenes.ActiveScene.CreateObject("Session").AddComponent<VehicleRaceSession>();
+        var hero = Racer(false);
+        session.hero = hero;
+        for (int p = 1; p < place; p++) Reach(p, Racer(true));
+        Reach(place, hero);
+        Assert.True(_w.Host.RunUntil(() => Showing(_w.Ui._botWinUI), ScreenFrames));
+        Assert.Equal(expected, _w.Ui.placeText!.Value);
+    }
+
     [Fact]
     public void The_hero_first_stops_at_the_theme_fill_and_wins_through_it_while_the_bots_behind_take_the_other_places()
     {
