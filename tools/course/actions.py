@@ -138,13 +138,19 @@ def hammer():
                   "// tilt forward to slam through the crates ahead. It drops away past the last crate.", DOOR_Z[-1] + 2.0, doors)
 
 
+# The ram's run, from its post: its rider, whose body trails the ram by about 1.7 m, is let go well clear of the
+# last sweeper (13 m from the piece's start, 11 m from the post) and its arm's reach, or the arm knocks it back behind
+# the sweepers, which no racer passes on foot.
+RAM_RELEASE = 15.5
+
+
 def ram():
     head = [node("Log", [0, 0.05, 0], [0.42, 0.9, 0.42], "Crate", shape="Cylinder"),
             node("Cap", [0, 0.55, 0], [0.5, 0.22, 0.5], "Metal", shape="Cylinder"),
             node("Tip", [0, 0.72, 0], [0.42, 0.2, 0.42], "Obstacles", shape="Cone")]
     hammer_device("Ram", "hammerSlam", 1.0, head,
                   "A ram hanging over the lane; plugged in it rides on the head and charges forward at its own speed,\n"
-                  "// the neck pointed ahead, whatever the player does, and drops away at the end of its run.", 13.5)
+                  "// the neck pointed ahead, whatever the player does, and drops away at the end of its run.", RAM_RELEASE)
 
 
 def hammer_piece():

@@ -13,6 +13,7 @@ CORRIDORS = [1.25, 3.75, -1.25, -3.75]          # hero first, then the bots
 CORRIDOR_NAMES = ["Hero", "Bot1", "Bot2", "Bot3"]
 AW = 11.4                                       # floor width
 WALL_X = 5.85
+FENCE_H = 40.0                                  # the unseen fence on each wall
 HEAD_Y = 2.15                                   # a walking racer's head
 SOCKET_Y = 2.65                                 # where a rider's head is held: its feet hang clear of the ground
 RAGDOLL, CONTROLLER = 1 << 9, 1 << 12           # the ragdoll layer and the vehicle race's capsule layer (GameLayers)
@@ -325,8 +326,9 @@ def floor(L):
     for s in (-1, 1):
         ch.append(node("Wall", [s * WALL_X, 0.6, L / 2], [0.3, 1.2, L], "VehicleBody"))
         ch.append(node("WallTop", [s * WALL_X, 1.24, L / 2], [0.42, 0.08, L], "Decor"))
-        # The wall stands on unseen far above its top: nothing thrown or flown leaves the arena.
-        ch.append(node("Fence", [s * (WALL_X + 0.1), 4.5, L / 2], comps=[box([0.5, 9.0, L])]))
+        # The wall stands on unseen far above its top: nothing thrown or flown leaves the arena (a fan craft held
+        # the whole ride lets its rider go some 20 m up).
+        ch.append(node("Fence", [s * (WALL_X + 0.1), FENCE_H / 2, L / 2], comps=[box([0.5, FENCE_H, L])]))
     z = 4.0
     while z < L:
         for s in (-1, 1):

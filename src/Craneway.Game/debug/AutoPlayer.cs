@@ -51,6 +51,10 @@ public sealed class AutoPlayer : Component
     /// hero thrown onto a perch (the top of a hammer) has no other way down.</summary>
     public float longestGapWait = 8f;
 
+    /// <summary>Seconds the hero stands for obstacles in a row before it walks on anyway, as a player would try: an arm
+    /// turning on the spot in its lane never leaves the look ahead.</summary>
+    public float longestObstacleWait = 12f;
+
     /// <summary>Every this many won levels it claims through the advert.</summary>
     public int rewardedClaimEvery = 3;
 
@@ -113,6 +117,7 @@ public sealed class AutoPlayer : Component
     private bool _claimed;
     private float _standUntil;
     private float _gapSince = -1f;
+    private float _obstacleSince = -1f;
     private float _raceStart = -1f;
     private bool _reported;
     private bool _raceHasBots;
@@ -335,6 +340,11 @@ public sealed class AutoPlayer : Component
     {
         LevelsGivenUp++;
         _raceStart = -1f;
+        if (VehicleRaceSession.Running is { hero: { } racer })
+        {
+            GiveUpVehicleRace(racer, elapsed);
+            return;
+        }
         var at = (hero.charControllerRb?.Transform ?? hero.Transform).Position;
         var hips = hero.hipRb?.Position ?? at;
         string piece = "none";
@@ -350,6 +360,18 @@ public sealed class AutoPlayer : Component
             : !hero.canPush ? "pushed back" : _down ? "walking" : "standing";
         Report?.Invoke(FormattableString.Invariant(
             $"Level {LevelManager.LevelCount + 1}: given up after {elapsed:0.0} s on piece {piece}: hero at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0}), hips at ({hips.X:0.0}, {hips.Y:0.0}, {hips.Z:0.0}), balance {hero.behaviourPuppet?.CurrentState}, {doing}"));
+    }
+
+    /// <summary>A vehicle race's report: the timing hero is put away there, so it tells of the race's own hero.</summary>
+    private void GiveUpVehicleRace(CharacterScript racer, float elapsed)
+    {
+        var at = (racer.charControlTest?.Transform ?? racer.Transform).Position;
+        var head = racer.puppetHeadRb?.Position ?? at;
+        string doing = racer.IsRaceOver ? "finished, no end screen"
+            : racer.currentVehicle is { } vehicle ? "riding " + (vehicle.Transform.Parent ?? vehicle.Transform).SceneObject.Name
+            : _down ? "walking" : "standing";
+        Report?.Invoke(FormattableString.Invariant(
+            $"Level {LevelManager.LevelCount + 1}: given up after {elapsed:0.0} s in the vehicle race: racer at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0}), head at ({head.X:0.0}, {head.Y:0.0}, {head.Z:0.0}), balance {racer.behaviourPuppet?.CurrentState}, on foot {racer.isOnFoot}, {doing}"));
     }
 
     /// <summary>Taps the first interactable button under <paramref name="root"/> (the screen's button lock ends first).</summary>
@@ -488,8 +510,20 @@ public sealed class AutoPlayer : Component
         return true;
     }
 
-    /// <summary>An obstacle that pushes back or up is in front of the hero's chest; stand until it has gone by.</summary>
+    /// <summary>An obstacle that pushes back or up is in front of the hero's chest; stand until it has gone by, for a while.</summary>
     private bool ObstacleAhead(TimingCharacterScript hero)
+    {
+        if (!SeesObstacle(hero))
+        {
+            _obstacleSince = -1f;
+            return false;
+        }
+        float now = Runtime.Current.Clock.Time;
+        if (_obstacleSince < 0f) _obstacleSince = now;
+        return now - _obstacleSince < longestObstacleWait;
+    }
+
+    private bool SeesObstacle(TimingCharacterScript hero)
     {
         float now = Runtime.Current.Clock.Time;
         if (now < _standUntil) return true;

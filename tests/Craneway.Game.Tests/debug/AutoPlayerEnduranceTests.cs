@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using System.Numerics;
+using Craneway.Engine.Physics;
 using Craneway.Engine.Scene;
 using Craneway.Game.Debug;
+using Craneway.Game.Core;
 using Craneway.Game.Level;
+using Craneway.Game.Racer;
 using Craneway.Game.Tests.Scenario;
 
 namespace Craneway.Game.Tests.Debug;
@@ -60,6 +64,32 @@ public sealed class AutoPlayerEnduranceTests : IDisposable
         double heap = Number(memory, 1), resident = Number(memory, 2);
         Assert.InRange(heap, 1.0, resident);
         Assert.True(Number(memory, 3) > 0 && Number(memory, 4) > Number(memory, 3), _lines[2]); // the next course stands
+    }
+
+    /// <summary>The longest wait before an obstacle in the test below, seconds.</summary>
+    private const float ObstacleWait = 3f;
+
+    // A pusher that never leaves the look ahead (an arm turning on the spot in the lane) holds the hero for the
+    // longest wait only; then it walks on into it, as a player would try.
+    [Fact]
+    public void An_obstacle_that_never_goes_holds_the_hero_for_the_longest_wait_only()
+    {
+        var player = Player(1000f, 1000f);
+        player.longestObstacleWait = ObstacleWait;
+        var body = ShippedGame.Level()!.playerCharScript!.charControllerRb!;
+        float start = body.Position.Z;
+        Assert.True(_game.Host.RunUntil(() => GameManager.CanPlay && body.Position.Z > start + 3f, LevelFrames), string.Join("\n", _lines));
+        var wall = SceneObject.Create("Wall");
+        wall.Transform.Position = body.Position + new Vector3(0f, 1f, 2.4f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.6f, 0.3f);
+        wall.AddComponent<TimingPushBack>();
+
+        _game.Host.RunFor(0.5f); // it stops
+        float stood = body.Position.Z;
+        _game.Host.RunFor(ObstacleWait - 1f);
+        Assert.InRange(body.Position.Z - stood, -0.1f, 0.1f);
+        _game.Host.RunFor(2f);
+        Assert.True(body.Position.Z - stood > 0.5f, $"still stands {body.Position.Z - stood:0.00} m on");
     }
 
     private static double Number(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);

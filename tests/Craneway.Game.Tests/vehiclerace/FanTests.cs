@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craneway.Engine.Assets;
 using Craneway.Engine.Physics;
 using Craneway.Engine.Tweening;
 using Craneway.Game.VehicleRace;
@@ -93,6 +94,47 @@ public sealed class FanTests : IDisposable
         }
         var moved = _fan.vehicleRb.Position - start;
         Assert.True(moved.Z > 5f && moved.Y > 0.5f, $"moved {moved}");
+    }
+
+    // Held from the plug-in on, the craft climbs until it lets go at its release point and throws its rider higher
+    // still: the arena's fences have to stand above that, or a rider drifting sideways lands outside and falls for good.
+    [Fact]
+    public void A_rider_held_the_whole_ride_stays_below_the_top_of_the_arena_fences()
+    {
+        var hero = _w.Racer(false, _fan.vehicleRb!.Position with { Y = 0f, Z = _fan.vehicleRb.Position.Z - 2.5f });
+        _w.Runtime.Input.Feed(true, new Vector2(270f, 400f), false); // the finger stays down the whole ride
+        _w.Frames(2);
+        Assert.True(_w.Plug(_fan, hero).DidSnap);
+        _w.Host.FrameDuration = GameFrame; // the hold's thrust is added once a frame
+        float highest = 0f;
+        for (int frame = 0; frame < FlightFrames; frame++)
+        {
+            _w.Frames(1);
+            highest = MathF.Max(highest, hero.puppetHeadRb!.Position.Y);
+        }
+        Assert.False(_fan.isControlling, "the craft never let its rider go");
+        float fence = FenceTop("Pieces/Arena1");
+        Assert.True(highest + FenceMargin < fence, $"the rider rose to {highest:0.0} m; the fences stand {fence:0.0} m high");
+    }
+
+    /// <summary>The game's frame, and frames of it for the whole ride and the fall after it.</summary>
+    private const float GameFrame = 1f / 60f;
+    private const int FlightFrames = 60 * 9;
+    /// <summary>Room above the highest head for the rest of a tumbling body.</summary>
+    private const float FenceMargin = 3f;
+
+    private static float FenceTop(string piece)
+    {
+        var root = Resources.Load(piece)!.Transform;
+        float top = float.MaxValue;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.SceneObject.Name != "Fence" || child.SceneObject.GetComponent<BoxCollider>() is not { } box) continue;
+            top = MathF.Min(top, child.LocalPosition.Y + box.Center.Y + box.Size.Y * 0.5f);
+        }
+        Assert.NotEqual(float.MaxValue, top);
+        return top;
     }
 }
 
