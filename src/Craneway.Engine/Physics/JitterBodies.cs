@@ -117,27 +117,14 @@ internal static class JitterBodies
 
     /// <summary>
     /// Sizes the broad phase's table of candidate pairs. Jitter starts it at 16 384 slots and walks every slot in each
-    /// step's narrow phase; a level holds a few hundred pairs, so a small table saves most of that walk. Jitter still
-    /// grows the table itself when it fills past half.
-    /// </summary>
-    public static void SizePairTable(DynamicTree tree, int slots)
-    {
-        if (tree.HashSetInfo.TotalSize == slots || tree.HashSetInfo.Count * 4 > slots) return;
-        Resize(PotentialPairs(tree), slots);
-    }
-
-    /// <summary>
-    /// Shrinks the table of candidate pairs back once it holds few: Jitter grows it to at least 16 384 slots the first
-    /// time it fills past half and never gives them back below that, so a busy moment (a crowd at a device) would leave
-    /// every later step walking eight times the slots. Trimmed to three times the pairs (at least
-    /// <paramref name="least"/> slots), it fills past half only after the pairs grew by half again. True when the table
+    /// step's narrow phase; a level holds a few hundred pairs, so a small table saves most of that walk. Jitter grows the
+    /// table itself when it fills past half, to at least 16 384 slots, and never gives them back. True when the table
     /// was replaced: a copy of its slots from <see cref="PairSlots"/> is then stale even at an equal size.
     /// </summary>
-    public static bool TrimPairTable(DynamicTree tree, int least)
+    public static bool SizePairTable(DynamicTree tree, int slots)
     {
-        var (size, count) = tree.HashSetInfo;
-        if (size <= least || count * 6 >= size) return false;
-        Resize(PotentialPairs(tree), Math.Max(least, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(count * 3))));
+        if (tree.HashSetInfo.TotalSize == slots || tree.HashSetInfo.Count * 4 > slots) return false;
+        Resize(PotentialPairs(tree), slots);
         return true;
     }
 }

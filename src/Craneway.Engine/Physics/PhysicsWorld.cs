@@ -29,7 +29,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     private readonly int _contactsPerBody;
     private int _nextColliderId = 1;
     private bool _disposed;
-    private const int PairTableSlots = 2048;
+    private const int PairTableSlots = 2048, PairSlotsPerShape = 8;
 
     internal PhysicsWorld(Runtime runtime, int contactsPerBody)
     {
@@ -70,6 +70,21 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     public int BodyCount => _bodies.Count;
 
     /// <summary>
+    /// Gives the broad phase's table of candidate pairs its room for the level just built, so the race that follows
+    /// does not grow it (growing replaces the table, a large allocation, and leaves it eight times too large for the
+    /// rest of the race): <see cref="PairSlotsPerShape"/> slots for each shape in the world, at least
+    /// <see cref="PairTableSlots"/>. The table fills past half only once there are four pairs a shape; a vehicle race's
+    /// crowds reach under three, a small road level's up to five, which the least size covers. Call it outside the
+    /// race, once the course and its racers are in place: it is also where a table grown by the last level shrinks back.
+    /// </summary>
+    public void FitPairTable()
+    {
+        var tree = Jitter.DynamicTree;
+        int slots = Math.Max(PairTableSlots, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(tree.Proxies.Count * PairSlotsPerShape)));
+        if (JitterBodies.SizePairTable(tree, slots)) _triggers.PairTableReplaced();
+    }
+
+    /// <summary>
     /// A hash of every body's position, rotation and velocities, bit for bit, for telling whether two runs have parted.
     /// </summary>
     public ulong StateHash()
@@ -102,7 +117,6 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         }
         BuildPendingJoints(); // after teleports, so a joint holds the poses code just set
         _contacts.Clear();
-        if (JitterBodies.TrimPairTable(Jitter.DynamicTree, PairTableSlots)) _triggers.PairTableReplaced();
         Jitter.Step(dt, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
         _triggers.Update(Jitter.DynamicTree, _events.Queue);

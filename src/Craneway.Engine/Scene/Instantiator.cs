@@ -74,6 +74,7 @@ internal static class Instantiator
         {
             if (c.IsDestroyed) continue;
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
+            ComponentTypeInfo.Of(cc.GetType()); // looked up now (that allocates), not when the copy first starts mid-race
             cc.SceneObject = dst;
             cc.SetEnabledSilently(c.Enabled);
             dst.ComponentList.Add(cc);

@@ -6,7 +6,10 @@ namespace Craneway.Engine.Scene;
 /// </summary>
 internal sealed class PhaseList
 {
-    private readonly List<Component?> _items = new();
+    // Room for a level's components and the holes a frame leaves (a component switched off and on again in one frame
+    // takes a second slot until the frame ends), so one switched on mid-race does not grow the list.
+    private const int Room = 1024;
+    private readonly List<Component?> _items = new(Room);
     private readonly Func<Component, int> _getSlot;
     private readonly Action<Component, int> _setSlot;
     private int _holes;

@@ -103,6 +103,7 @@ public sealed class SceneObject : EngineObject
     internal Component AddComponent(Component component)
     {
         component.SceneObject = this;
+        ComponentTypeInfo.Of(component.GetType()); // looked up now (that allocates), not when it first starts mid-race
         ComponentList.Add(component);
         if (ActiveCached) Lifecycle.Activate(component);
         return component;

@@ -5,6 +5,7 @@ using Craneway.Engine;
 using Craneway.Engine.Assets;
 using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Maths;
+using Craneway.Engine.Physics;
 using Craneway.Engine.Ragdoll;
 using Craneway.Engine.Routines;
 using Craneway.Engine.Scene;
@@ -294,6 +295,7 @@ public sealed class LevelScript : Component
         bar?.SetBeforeGameProgressBar();
         ThemeChanger.I?.ChangeTheme(currentTheme);
         DressRacers();
+        PhysicsWorld.Current.FitPairTable();
         _levelIsDone = true;
     }
 

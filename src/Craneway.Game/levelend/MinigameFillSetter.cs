@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Craneway.Engine;
 using Craneway.Engine.Animation;
@@ -61,6 +60,10 @@ public sealed class MinigameFillSetter : Component
 
     private float _timeScaleAtStart = 1f;
     private float _localZ;
+    private float _elapsed;
+    private readonly SweepRun _sweep;
+
+    public MinigameFillSetter() => _sweep = new SweepRun(this);
     private bool _slowed;
     private bool _bandsDrawn;
 
@@ -100,11 +103,12 @@ public sealed class MinigameFillSetter : Component
     /// <summary>Starts the sweep; bound to the course's trigger before the finish.</summary>
     public void StartMinigame()
     {
-        if (isRotating) return;
-        StartRoutine(Sweep());
+        if (isRotating || _sweep.Running) return;
+        _sweep.Running = true;
+        Runtime.Current.Routines.StartPooled(this, _sweep);
     }
 
-    private IEnumerator Sweep()
+    private void BeginSweep()
     {
         openCloseAnimator?.Play(OpenState);
         gaugePanel?.SetActive(true);
@@ -112,29 +116,71 @@ public sealed class MinigameFillSetter : Component
         SetTime(slowedTimeScale);
         _slowed = true;
         isRotating = true;
-        float elapsed = 0f;
+        _elapsed = 0f;
         _localZ = 0f;
-        while (elapsed < maxMinigameDuration && isRotating)
-        {
-            float z = arrowTransform?.LocalEulerAngles.Z ?? 0f;
-            _localZ = z != 0f ? z - 360f : 0f;
-            if (_localZ < -180f) directionMultiplier = -1f;
-            else if (_localZ < -Quarter + float.Epsilon) directionMultiplier = 1f;
-            if (arrowTransform is not null)
-                arrowTransform.LocalEulerAngles = new Vector3(0f, 0f, z + rotateSpeed * directionMultiplier * GameTime.Delta);
-            FaceCamera();
-            yield return null;
-            // Stopped time (the pause card) holds the sweep where it is.
-            float scale = GameTime.Scale;
-            if (scale > 0f) elapsed += GameTime.Delta / (scale / _timeScaleAtStart);
-        }
+    }
+
+    // The sweep's frame after the first: stopped time (the pause card) holds the sweep where it is.
+    private void CountSweepTime()
+    {
+        float scale = GameTime.Scale;
+        if (scale > 0f) _elapsed += GameTime.Delta / (scale / _timeScaleAtStart);
+    }
+
+    /// <summary>Turns the arrow one frame on; false once the sweep is over (its time is up or a tap stopped it).</summary>
+    private bool SweepFrame()
+    {
+        if (!(_elapsed < maxMinigameDuration && isRotating)) return false;
+        float z = arrowTransform?.LocalEulerAngles.Z ?? 0f;
+        _localZ = z != 0f ? z - 360f : 0f;
+        if (_localZ < -180f) directionMultiplier = -1f;
+        else if (_localZ < -Quarter + float.Epsilon) directionMultiplier = 1f;
+        if (arrowTransform is not null)
+            arrowTransform.LocalEulerAngles = new Vector3(0f, 0f, z + rotateSpeed * directionMultiplier * GameTime.Delta);
+        FaceCamera();
+        return true;
+    }
+
+    private void EndSweep()
+    {
         isRotating = false;
         openCloseAnimator?.Play(CloseState);
         int count = CalculateSegmentCount(_localZ);
         LevelManager.Instance?.GetLevel()?.levelEndPoleDancer?.SetSegmentCount(count);
         RestoreTime();
-        yield return new WaitSeconds(closeDelay);
-        gaugePanel?.SetActive(false);
+    }
+
+    // The sweep's routine, made with the gauge: the sweep starts mid-race, where a routine made then would allocate.
+    // It turns the arrow every frame, then ends the sweep and waits closeDelay seconds before the panel goes.
+    private sealed class SweepRun(MinigameFillSetter owner) : IReusableRoutine
+    {
+        private readonly WaitSeconds _close = new(0f);
+        private int _stage;
+        public bool Running;
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            Current = null;
+            switch (_stage)
+            {
+                case 0: owner.BeginSweep(); break;
+                case 1: owner.CountSweepTime(); break;
+                default:
+                    owner.gaugePanel?.SetActive(false);
+                    return false;
+            }
+            _stage = 1;
+            if (owner.SweepFrame()) return true;
+            owner.EndSweep();
+            _close.Seconds = owner.closeDelay;
+            Current = _close;
+            _stage = 2;
+            return true;
+        }
+
+        public void Reset() => _stage = 0;
+        public void Ended() { Running = false; _stage = 0; }
     }
 
     private void RestoreTime()

@@ -65,6 +65,21 @@ public sealed class Customizable : Component
         currentEquippedTrailInstance = trail;
     }
 
+    /// <summary>
+    /// Swaps the trail for <paramref name="trail"/>, a copy made beforehand and switched off (a trail taken mid-race
+    /// is copied while the level builds): it moves onto the attachment point and switches on.
+    /// </summary>
+    public void WearTrail(SceneObject trail)
+    {
+        if (currentEquippedTrailInstance.IsAlive()) SceneObject.Destroy(currentEquippedTrailInstance);
+        var at = trailInstanceParent ?? Transform;
+        trail.Transform.SetPositionAndRotation(at.Position, Quaternion.Identity);
+        trail.Transform.SetParent(at, true);
+        SetLayer(trail.Transform, SceneObject.Layer);
+        trail.SetActive(true);
+        currentEquippedTrailInstance = trail;
+    }
+
     /// <summary>A random catalogue trail.</summary>
     public void EquipRandomTrail() => EquipTrail(TrailManager.I?.GetRandomTrail());
 

@@ -1,6 +1,7 @@
 using Craneway.Engine.Physics;
 using Craneway.Engine.Scene;
 using Craneway.Game.Core;
+using Craneway.Game.Level;
 using Craneway.Game.Racer;
 using Quaternion = System.Numerics.Quaternion;
 
@@ -16,6 +17,7 @@ public sealed class TrailChanger : Component, ITriggerListener
     [NonSerialized] public bool isActivated;
 
     private TrailLevelCheckDelegate? _onCheck;
+    private SceneObject? _trail;
 
     protected override void OnStart()
     {
@@ -29,8 +31,32 @@ public sealed class TrailChanger : Component, ITriggerListener
         SceneObject.SetActive(false); // until the level's decision
     }
 
-    /// <summary>The level's trail decision: shown exactly on a trail level.</summary>
-    public void OnTrailLevelCheckEnd() => SceneObject.SetActive(TrailManager.I?.isTrailLevel ?? false);
+    /// <summary>
+    /// The level's trail decision: shown exactly on a trail level, which also copies the level's trail then, switched
+    /// off under the pickup, so the racer who takes it mid-race is handed a trail ready made.
+    /// </summary>
+    public void OnTrailLevelCheckEnd()
+    {
+        bool shown = TrailManager.I?.isTrailLevel ?? false;
+        SceneObject.SetActive(shown);
+        if (!shown || _trail.IsAlive() || TrailManager.I?.GetThisLevelTrail() is not { } template) return;
+        _trail = SceneObject.Instantiate(template, Transform.Position, Quaternion.Identity, Transform);
+        _trail.SetActive(false);
+        if (LevelManager.Instance?.GetLevel() is not { } level) return;
+        MakeRoom(level.playerCharScript);
+        foreach (var bot in level.levelBots) MakeRoom(bot.charScript);
+    }
+
+    // The trail and the pickup's effect hang on the racer who takes it: every racer gets the room for them now.
+    private static void MakeRoom(TimingCharacterScript? racer)
+    {
+        if (racer is null) return;
+        var body = racer.charControllerRb?.Transform ?? racer.Transform;
+        body.ReserveChildren(body.ChildCount + ObjectPooler.SizeOf(ObjectPooler.ObjectType.TrailCollected));
+        if (racer.GetComponent<Customizable>() is not { } wardrobe) return;
+        var at = wardrobe.trailInstanceParent ?? wardrobe.Transform;
+        at.ReserveChildren(at.ChildCount + 1); // the trail worn until then goes at the end of the frame
+    }
 
     public void OnTriggerEnter(Collider other)
     {
@@ -40,7 +66,12 @@ public sealed class TrailChanger : Component, ITriggerListener
         var racer = other.SceneObject.GetComponentInParent<TimingCharacterScript>();
         if (racer is null) return;
         isActivated = true;
-        racer.GetComponent<Customizable>()?.EquipTrail(TrailManager.I?.GetThisLevelTrail());
+        if (racer.GetComponent<Customizable>() is { } wardrobe)
+        {
+            if (_trail.IsAlive()) wardrobe.WearTrail(_trail!);
+            else wardrobe.EquipTrail(TrailManager.I?.GetThisLevelTrail());
+            _trail = null;
+        }
         var body = racer.charControllerRb?.Transform ?? racer.Transform;
         ObjectPooler.SpawnFromPool(ObjectPooler.ObjectType.TrailCollected, body.Position, Quaternion.Identity, body);
         SceneObject.SetActive(false);

@@ -46,12 +46,21 @@ public sealed class ElectricEffectManager : Component
         _random = new GameRandom((Runtime.IsRunning ? Runtime.Current.Seed : 0) ^ 0x3C6EF372);
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Prepare();
+
+    /// <summary>
+    /// Sizes the arc's points and line and gives its material the texture slot the arc sets, so an arc switched on
+    /// for the first time mid-race allocates nothing; called while the level is built, and again when it shows.
+    /// </summary>
+    public void Prepare()
     {
         int n = Math.Max(3, pointsCount);
         if (points.Length != n) points = new Vector3[n];
         pointIndexC = n - 1;
-        if (lRend is not null) lRend.PositionCount = n;
+        if (lRend is null) return;
+        lRend.PositionCount = n;
+        var material = lRend.SharedMaterial;
+        material?.SetTextureOffset(mainTexture, material.GetTextureOffset(mainTexture)); // the same offset, its slot made
     }
 
     /// <summary>An arc from <paramref name="startingT"/> to <paramref name="targetT"/> for <paramref name="applyDuration"/> unscaled seconds.</summary>

@@ -65,7 +65,9 @@ public sealed class GameControl : Singleton<GameControl>
             var arc = SceneObject.Instantiate(electricEffectPrefab, Transform);
             arc.SetActive(false);
             electricObjPool.Enqueue(arc);
-            if (arc.GetComponent<ElectricEffectManager>() is { } effect) objToElectricEffect[arc] = effect;
+            if (arc.GetComponent<ElectricEffectManager>() is not { } effect) continue;
+            objToElectricEffect[arc] = effect;
+            effect.Prepare();
         }
     }
 

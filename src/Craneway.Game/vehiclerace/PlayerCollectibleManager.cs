@@ -1,4 +1,3 @@
-using System.Collections;
 using Craneway.Engine;
 using Craneway.Engine.Maths;
 using Craneway.Engine.Rendering;
@@ -56,9 +55,11 @@ public sealed class PlayerCollectibleManager : Singleton<PlayerCollectibleManage
 
     private CharacterScript? _hero;
     private readonly Action _stopFeverEmit, _stopGainEmit;
+    private readonly FillThemeRun _fillTheme;
 
     public PlayerCollectibleManager()
     {
+        _fillTheme = new FillThemeRun(this);
         _stopFeverEmit = () =>
         {
             isDelayStarted = false;
@@ -76,6 +77,7 @@ public sealed class PlayerCollectibleManager : Singleton<PlayerCollectibleManage
         currentLevel = LevelManager.Instance?.GetLevel();
         _hero = GetComponent<CharacterScript>();
         rigHeadTransform = _hero?.rigHeadTransform;
+        electricHeadEffectObj?.Prepare();
         ActivateDeactivateElectricEffect(false);
         feverMeterPercentage = 0f;
         themeGainThisLevel = 0f;
@@ -96,28 +98,36 @@ public sealed class PlayerCollectibleManager : Singleton<PlayerCollectibleManage
     public void StartFillingThemeVehicle()
     {
         shouldLoseFever = true;
-        StartRoutine(FillTheme());
+        if (_fillTheme.Running) return;
+        _fillTheme.Running = true;
+        isActive = true;
+        Runtime.Current.Routines.StartPooled(this, _fillTheme);
     }
 
-    private IEnumerator FillTheme()
+    // One frame of the fill: the meter drains until it is empty, then the hero wins. False once the fill has ended.
+    private bool FillThemeFrame()
     {
-        isActive = true;
-        while (!didWin)
+        if (didWin) return false;
+        if (feverMeterPercentage > 0f)
         {
-            if (feverMeterPercentage > 0f)
-            {
-                if (shouldLoseFever) Drain(Runtime.Current.Clock.Delta);
-            }
-            else
-            {
-                var winStates = GameControl.I?.winAnimStateNames;
-                if (winStates is { Count: > 0 }) _hero?.ragdollPuppet?.targetAnimator?.Play(winStates[Rng.RangeInt(0, winStates.Count)]);
-                isActive = false;
-                WinGame();
-                yield break;
-            }
-            yield return null;
+            if (shouldLoseFever) Drain(Runtime.Current.Clock.Delta);
+            return true;
         }
+        var winStates = GameControl.I?.winAnimStateNames;
+        if (winStates is { Count: > 0 }) _hero?.ragdollPuppet?.targetAnimator?.Play(winStates[Rng.RangeInt(0, winStates.Count)]);
+        isActive = false;
+        WinGame();
+        return false;
+    }
+
+    // The fill's routine, made with the manager: the fill starts mid-race and a routine made then would allocate.
+    private sealed class FillThemeRun(PlayerCollectibleManager owner) : IReusableRoutine
+    {
+        public bool Running;
+        public object? Current => null;
+        public bool MoveNext() => owner.FillThemeFrame();
+        public void Reset() { }
+        public void Ended() => Running = false;
     }
 
     /// <summary>Moves a frame's share of the meter into the current theme: exactly what the meter still holds at most.</summary>

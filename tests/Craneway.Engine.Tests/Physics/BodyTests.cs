@@ -263,4 +263,22 @@ public class BodyTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_pair_table_fitted_to_the_level_takes_a_crowd_without_being_replaced()
+    {
+        using var f = new PhysicsFixture();
+        const int Crowd = 600; // a row of balls on the ground: each meets the ground and its neighbours
+        f.StaticBox("ground", new Vector3(0, -0.5f, 0), new Vector3(Crowd * 0.5f + 2, 1, 4));
+        for (int i = 0; i < Crowd; i++) f.SphereBody("ball" + i, new Vector3(i * 0.5f - Crowd * 0.25f, 0.25f, 0), 0.25f);
+        var tree = f.World.Jitter.DynamicTree;
+        f.World.FitPairTable();
+        int fitted = tree.HashSetInfo.TotalSize;
+
+        f.Steps(5);
+
+        // More pairs than half the table the world starts with: Jitter would have replaced that one mid-step.
+        Assert.True(tree.HashSetInfo.Count > 1024, $"{tree.HashSetInfo.Count} pairs");
+        Assert.Equal(fitted, tree.HashSetInfo.TotalSize);
+    }
 }

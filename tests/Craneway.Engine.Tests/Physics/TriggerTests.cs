@@ -234,13 +234,14 @@ public class TriggerTests
         f.Steps(2);
 
         // Sixty boxes heaped in one place pair with each other far past the table's starting size; gone again before
-        // the step, they leave a table trimmed back to the size the trigger pass last read.
+        // the step, they leave a table fitted back (as the next level does) to the size the trigger pass last read.
         var tree = f.World.Jitter.DynamicTree;
         int startSize = tree.HashSetInfo.TotalSize;
         var heap = new List<BoxCollider>();
         for (int i = 0; i < 60; i++) heap.Add(f.StaticBox($"heap{i}", new Vector3(20, 0, 0), Vector3.One));
         Assert.True(tree.HashSetInfo.TotalSize > startSize);
         foreach (var box in heap) box.Enabled = false;
+        f.World.FitPairTable();
 
         for (int i = 1; i <= 60; i++)
         {

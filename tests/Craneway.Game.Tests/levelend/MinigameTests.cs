@@ -107,6 +107,31 @@ public sealed class MinigameTests : IDisposable
     }
 
     [Fact]
+    public void ASecondSweepRunsLikeTheFirstAndStartsWithoutAllocating()
+    {
+        var panel = _gauge.gaugePanel!;
+        long startBytes = 0;
+        for (int run = 0; run < 2; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _gauge.StartMinigame();
+            startBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            _w.Host.Frames(3);
+            Assert.True(_gauge.isRotating, $"run {run}");
+            Assert.True(panel.ActiveSelf, $"run {run}");
+            _w.Runtime.Input.Feed(true, Vector2.Zero, false);
+            _w.Host.Frames(2);
+            _w.Runtime.Input.Feed(false, Vector2.Zero, false);
+            Assert.False(_gauge.isRotating, $"run {run}");
+            AssertNormalTime();
+            int closeFrames = (int)(_gauge.closeDelay * 60) + 3; // the panel stays up for closeDelay seconds
+            _w.Host.Frames(closeFrames);
+            Assert.False(panel.ActiveSelf, $"run {run}");
+        }
+        Assert.Equal(0, startBytes); // the second start: the gauge's own routine, the scheduler's pooled run
+    }
+
+    [Fact]
     public void TheStopSetsThePoleHeight()
     {
         _gauge.perfectInterval = new Vector2(20f, 30f);

@@ -66,6 +66,9 @@ public sealed class WardrobeTests
 
         var hero = ShippedGame.Level()!.customizables.Single(c => !c.isBot);
         Assert.Null(hero.currentEquippedTrailInstance);
+        // The level's trail is copied while the level builds, switched off under the pickup, not when it is taken.
+        var ready = pickup!.Transform.Children.Single(c => c.SceneObject.Name.StartsWith(trails.trailList[0].trailObject!.Name)).SceneObject;
+        Assert.False(ready.ActiveSelf);
         GameManager.I!.BeforeGameStartButton();
         Assert.True(game.Host.RunUntil(() => GameManager.CanPlay, 60 * 5), "the countdown never ended");
         var centre = new System.Numerics.Vector2(game.Runtime.App.ScreenWidth / 2f, game.Runtime.App.ScreenHeight / 2f);
@@ -74,7 +77,9 @@ public sealed class WardrobeTests
             game.Runtime.Input.Feed(true, centre, false);
             return pickup!.isActivated;
         }, RaceToPickupFrames), "the hero never reached the pickup");
-        Assert.StartsWith(trails.trailList[0].trailObject!.Name, hero.currentEquippedTrailInstance!.Name);
+        Assert.Same(ready, hero.currentEquippedTrailInstance);
+        Assert.True(ready.ActiveInHierarchy);
+        Assert.Same(hero.trailInstanceParent ?? hero.Transform, ready.Transform.Parent);
         Assert.False(pickup!.SceneObject.ActiveSelf);
     }
 
