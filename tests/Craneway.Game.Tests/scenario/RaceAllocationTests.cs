@@ -3,6 +3,7 @@ using Craneway.Engine.Storage;
 using Craneway.Game.Debug;
 using Craneway.Game.Level;
 using Craneway.Game.Meta;
+using Craneway.Game.VehicleRace;
 
 namespace Craneway.Game.Tests.Scenario;
 
@@ -30,6 +31,7 @@ public sealed class RaceAllocationTests
         var player = SceneObject.Create("Player").AddComponent<AutoPlayer>();
         var allocating = new List<(int frame, long bytes)>(64);
         long raceFrames = 0;
+        bool sawVehicleRace = false;
         for (int i = 0; i < TwoLevelsBudget && player.LevelsPlayed < 2; i++)
         {
             bool secondLevel = player.LevelsPlayed == 1;
@@ -40,10 +42,11 @@ public sealed class RaceAllocationTests
             // A race frame: the hero raced before it and still races after it (its start and its finish belong to the flow).
             if (!secondLevel || !racing || !AutoPlayer.HeroRacing() || player.LevelsPlayed != 1) continue;
             raceFrames++;
+            sawVehicleRace |= VehicleRaceSession.Running is not null;
             if (bytes != 0) allocating.Add((game.Runtime.Clock.FrameCount, bytes));
         }
         Assert.Equal(2, player.LevelsPlayed);
-        Assert.Equal(vehicleRace ? 1 : 0, player.VehicleRaces);
+        Assert.Equal(vehicleRace, sawVehicleRace);
         Assert.True(raceFrames > 60 * 20, $"only {raceFrames} race frames on the second level");
         string seen = $"{allocating.Count} of {raceFrames} race frames allocated: " + string.Join(", ", allocating.Select(a => $"frame {a.frame} {a.bytes} B"));
         Assert.True(allocating.Count == 0, seen);
