@@ -87,7 +87,7 @@ internal sealed class TriggerTracker
         }
         _placed.Clear();
         _pass++;
-        _next.Sort(TriggerPair.ByKey);
+        SortByKey(_next);
         Dedupe(_next);
 
         int a = 0, b = 0;
@@ -257,6 +257,20 @@ internal sealed class TriggerTracker
         CapsuleShape capsule => capsule.Radius,
         _ => 0f,
     } : 0f;
+
+    private long[] _keys = new long[PairRoom];
+
+    /// <summary>Orders pairs by key on a copy of the keys, which sorts without a comparer delegate.</summary>
+    private void SortByKey(List<TriggerPair> list)
+    {
+        int n = list.Count;
+        if (n < 2) return;
+        if (_keys.Length < n) _keys = new long[list.Capacity];
+        var pairs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var keys = _keys.AsSpan(0, n);
+        for (int i = 0; i < n; i++) keys[i] = pairs[i].Key;
+        keys.Sort(pairs);
+    }
 
     private static void Dedupe(List<TriggerPair> list)
     {
