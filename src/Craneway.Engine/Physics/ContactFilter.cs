@@ -14,7 +14,8 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
     private readonly CollisionMatrix _matrix;
     private readonly INarrowPhaseFilter? _next;
-    private readonly Dictionary<(ulong, ulong), int> _joined = new();
+    // Room for every pair a race joins, so a joint built mid-race (a neck, a socket) adds its pair without growing.
+    private readonly Dictionary<(ulong, ulong), int> _joined = new(JitterWarmup.Bodies);
 
     public ContactFilter(CollisionMatrix matrix, INarrowPhaseFilter? next)
     {
