@@ -32,6 +32,8 @@ internal static class JitterBodies
     private static extern ref HashSet<Jitter2.Dynamics.Constraints.Constraint> Constraints(JBody body);
 
     public const int StaticContactScale = 3;
+    /// <summary>Jitter lists a body's touching bodies once per contact: a turning machine under three racers' parts lists more than it has contacts.</summary>
+    public const int ConnectionScale = 2;
     public const int ConstraintRoom = 8;
 
     public static JBody Create(World world, int contactRoom, bool isStatic = false)
@@ -39,7 +41,7 @@ internal static class JitterBodies
         var body = world.CreateRigidBody();
         Shapes(body).Capacity = 4;
         Contacts(body).EnsureCapacity(isStatic ? contactRoom * StaticContactScale : contactRoom);
-        Connections(body).Capacity = contactRoom;
+        Connections(body).Capacity = ConnectionScale * contactRoom;
         if (!isStatic) Constraints(body).EnsureCapacity(ConstraintRoom);
         if (body.Island is { } island) JitterWarmup.ReserveIsland(island);
         return body;

@@ -27,6 +27,8 @@ public sealed class GameManager : Singleton<GameManager>
     public const int ReviewLevelCount = 3;
     /// <summary>Earliest bot spawn after the start press.</summary>
     public const float MinBotSpawnTime = 0.4f;
+    /// <summary>How long before the race starts a bot is in at the latest.</summary>
+    public const float BotJoinTime = 0.1f;
 
     public Material? _groundMat;
     public int targetFrameRate = 60;
@@ -169,8 +171,11 @@ public sealed class GameManager : Singleton<GameManager>
         var tuning = TimingGameControl.I;
         float maxSpawn = tuning?.maxBotSpawnTimeAfterStart ?? 3f;
         float namesGone = tuning?.botNamesDisappearAfterPress ?? 8f;
-        float spawn0 = Rng.RangeFloat(MinBotSpawnTime, maxSpawn);
-        float spawn1 = Rng.RangeFloat(MinBotSpawnTime, maxSpawn);
+        // A bot takes a few frames to join the world (its bodies, its first steps, its joints): one drawn for the
+        // countdown's last moments comes in a little earlier, so that work is done before the race starts.
+        float latest = (tuning?.gameStartAfterPress ?? 3f) - BotJoinTime;
+        float spawn0 = MathF.Min(Rng.RangeFloat(MinBotSpawnTime, maxSpawn), latest);
+        float spawn1 = MathF.Min(Rng.RangeFloat(MinBotSpawnTime, maxSpawn), latest);
         var manager = LevelManager.Instance;
         if (manager is null || !manager.GetAreBotsActive()) yield break;
 

@@ -30,6 +30,29 @@ public class JointTests
         Assert.True(neck.IsBuilt);
     }
 
+    [Fact]
+    public void A_machine_holding_riders_under_a_crowd_of_landing_bodies_allocates_nothing()
+    {
+        using var f = new PhysicsFixture();
+        var machine = f.BoxBody("machine", Vector3.Zero, new Vector3(12, 0.5f, 12), kinematic: true);
+        for (int i = 0; i < 6; i++)
+        {
+            var rider = f.SphereBody($"rider{i}", new Vector3(-5 + 2 * i, -2, -7), 0.2f);
+            rider.UseGravity = false;
+            rider.SceneObject.AddComponent<BallSocketJoint>().ConnectedBody = machine;
+        }
+        var crates = new RigidBody[22];
+        for (int i = 0; i < crates.Length; i++) crates[i] = f.SphereBody($"crate{i}", new Vector3(-5 + (i % 6) * 2, 1.5f, -5 + (i / 6) * 3), 0.4f);
+        for (int i = 2; i < crates.Length; i++) crates[i].IsKinematic = true; // held up while two land first
+        f.Steps(60); // the riders' joints are built, two crates land (first contacts of their kinds)
+        for (int i = 2; i < crates.Length; i++) crates[i].IsKinematic = false;
+        f.Steps(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Steps(60); // the rest land: the machine touches 22 bodies and holds 6
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static BallSocketJoint FloatingPair(PhysicsFixture f, int i)
     {
         var a = f.SphereBody($"a{i}", new Vector3(i * 3f, 5, 0), 0.2f);

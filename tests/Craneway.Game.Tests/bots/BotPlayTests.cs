@@ -153,4 +153,28 @@ public sealed class BotPlayTests
         bool reported = w.Log.Lines.Any(l => l.Text == "Bot 1 is null") && w.Log.Lines.Any(l => l.Text == "Bot 2 is null");
         Assert.Equal(levelCount >= 2 && !withBots, reported);
     }
+
+    // A bot drawn for the countdown's last moments is in a little before the race starts: joining the world takes a
+    // bot a few frames of work, which a race frame must not get.
+    [Fact]
+    public void Bots_drawn_for_the_countdown_s_last_moments_are_in_before_the_race_starts()
+    {
+        using var w = new HudWorld(5);
+        w.Tuning.gameStartAfterPress = 0.45f;
+        w.Tuning.maxBotSpawnTimeAfterStart = 0.45f; // both drawn within the countdown's last 0.05 s
+        w.UntilStartable();
+        w.Flow.BeforeGameStartButton();
+        float pressed = w.Runtime.Clock.Time;
+
+        float? inAt = null;
+        w.Host.RunUntil(() =>
+        {
+            if (inAt is null && w.Level.levelBots.All(b => b.SceneObject.ActiveInHierarchy)) inAt = w.Runtime.Clock.Time - pressed;
+            return GameManager.CanPlay;
+        });
+        float startedAt = w.Runtime.Clock.Time - pressed;
+        Assert.NotNull(inAt);
+        // In at the end of the first frame past the latest moment: a frame short of the margin at most.
+        Assert.True(startedAt - inAt >= GameManager.BotJoinTime - 1f / 60f - 1e-3f, $"bots in at {inAt:0.000} s, race at {startedAt:0.000} s");
+    }
 }
