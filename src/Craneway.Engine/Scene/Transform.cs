@@ -16,16 +16,34 @@ public sealed class Transform : EngineObject
     private readonly List<Transform> _children = new();
 
     private bool _worldDirty = true;
+    // Set once this transform and its whole subtree are dirty and their versions have moved since last read:
+    // a further change then shows nowhere, so it stops at once.
+    private bool _stale;
+    private bool _localDirty = true;
+    private int _version;
+    private Matrix4x4 _local;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
+    private Vector3 _lossyScale = Vector3.One;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
     public SceneObject SceneObject { get; }
     public override bool IsPendingDestroy => SceneObject.IsPendingDestroy;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics use it to skip work.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Differs from every value read before whenever this transform or an ancestor changed since; renderers and
+    /// physics compare it with the value they last saw to skip work.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            // Read: a change from now on must move it again, here and (being in their subtrees) in every ancestor.
+            for (var t = this; t is not null && t._stale; t = t._parent) t._stale = false;
+            return _version;
+        }
+    }
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -42,19 +60,19 @@ public sealed class Transform : EngineObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; MarkLocalDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkLocalDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkLocalDirty(); }
     }
 
     /// <summary>Local Euler angles in degrees, read back in [0, 360).</summary>
@@ -68,7 +86,7 @@ public sealed class Transform : EngineObject
     {
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
+        MarkLocalDirty();
     }
 
     // ---- world pose ----
@@ -95,7 +113,7 @@ public sealed class Transform : EngineObject
     }
 
     /// <summary>The world scale as the product of the scales up the chain (exact without rotated non-uniform scale).</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale { get { Refresh(); return _lossyScale; } }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -116,7 +134,7 @@ public sealed class Transform : EngineObject
         Refresh();
         // Undo translation, rotation, then scale; avoids a full matrix inverse and stays exact for uniform scale.
         var p = Vector3.Transform(world - _localToWorld.Translation, Quaternion.Inverse(_worldRotation));
-        var s = LossyScale;
+        var s = _lossyScale;
         return new Vector3(SafeDiv(p.X, s.X), SafeDiv(p.Y, s.Y), SafeDiv(p.Z, s.Z));
     }
 
@@ -176,7 +194,7 @@ public sealed class Transform : EngineObject
                 _localPosition = parent.InverseTransformPoint(worldPos);
             }
         }
-        MarkDirty();
+        MarkLocalDirty();
         SceneObject.OnParentChanged();
     }
 
@@ -223,28 +241,46 @@ public sealed class Transform : EngineObject
 
     internal void DetachFromParentForDestroy() { _parent?._children.Remove(this); _parent = null; }
 
+    private void MarkLocalDirty()
+    {
+        _localDirty = true;
+        MarkDirty();
+    }
+
     private void MarkDirty()
     {
-        Version++;
+        if (_stale) return;
+        _version++;
         _worldDirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        _stale = true;
     }
 
     private void Refresh()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent is null)
+        if (_localDirty)
         {
-            _localToWorld = local;
+            _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            _localDirty = false;
+        }
+        var parent = _parent;
+        if (parent is null)
+        {
+            _localToWorld = _local;
             _worldRotation = _localRotation;
+            _lossyScale = _localScale;
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            parent.Refresh();
+            _localToWorld = _local * parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _lossyScale = parent._lossyScale * _localScale;
         }
         _worldDirty = false;
+        _stale = false;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
