@@ -80,6 +80,70 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
     }
 
+    public static TheoryData<Vector3, Quaternion, Vector3> LocalPoses => new()
+    {
+        // scale, rotation, position: signed zeros, negative and zero scales, tiny and large values
+        { Vector3.One, Quaternion.Identity, new Vector3(-0f, 0f, -0f) },
+        { new Vector3(2f, -1f, 0f), new Quaternion(-0f, 0.7071068f, -0f, 0.7071068f), new Vector3(1e-30f, -3f, 0f) },
+        { new Vector3(-0f, 1e-20f, 3e5f), new Quaternion(0.1f, -0.2f, 0.3f, -0.9f), new Vector3(-1e20f, 7.25f, -0f) },
+        { new Vector3(0.3f, 0.3f, 0.3f), new Quaternion(-1f, 0f, 0f, 0f), new Vector3(0.1f, 0.2f, 0.3f) },
+        { new Vector3(1f, 1f, -1f), new Quaternion(0.5f, 0.5f, -0.5f, 0.5f), new Vector3(-12.5f, 0f, 4f) },
+    };
+
+    [Theory, MemberData(nameof(LocalPoses))]
+    public void World_matrices_are_bit_for_bit_the_products_of_scale_rotation_and_translation(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        using var w = new TestWorld();
+        var parent = SceneObject.Create("P").Transform;
+        parent.LocalScale = scale;
+        parent.SetLocalPose(position, rotation);
+        var child = SceneObject.Create("C", parent).Transform;
+        child.LocalScale = new Vector3(1.5f, -0f, 2f);
+        child.SetLocalPose(new Vector3(-0f, 2f, -0f), Quaternion.Normalize(new Quaternion(0.3f, 0.1f, -0.4f, 0.8f)));
+
+        var local = Product(parent);
+        var world = Product(child) * local;
+        Assert.Equal(Bits(local), Bits(parent.LocalToWorld));
+        Assert.Equal(Bits(world), Bits(child.LocalToWorld));
+        Assert.Equal(scale * child.LocalScale, child.LossyScale);
+    }
+
+    private static Matrix4x4 Product(Transform t)
+        => Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+
+    private static int[] Bits(Matrix4x4 m) =>
+    [
+        .. new[] { m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44 }
+            .Select(BitConverter.SingleToInt32Bits),
+    ];
+
+    [Fact]
+    public void Version_moves_on_every_change_above_once_read_and_changes_after_a_read_of_the_pose_still_show()
+    {
+        using var w = new TestWorld();
+        var root = SceneObject.Create("R").Transform;
+        var middle = SceneObject.Create("M", root).Transform;
+        var leaf = SceneObject.Create("L", middle).Transform;
+
+        int seen = leaf.Version;
+        root.LocalPosition = new Vector3(1, 0, 0);
+        middle.LocalPosition = new Vector3(0, 1, 0); // the subtree is already changed and unread
+        Assert.NotEqual(seen, seen = leaf.Version);
+        Assert.Equal(seen, leaf.Version);
+        root.LocalPosition = new Vector3(2, 0, 0); // read below, so the root's change must reach the leaf again
+        Assert.NotEqual(seen, seen = leaf.Version);
+        int middleSeen = middle.Version;
+        leaf.LocalPosition = Vector3.Zero;
+        Assert.Equal(middleSeen, middle.Version);
+
+        // A change made after the pose was worked out is picked up, though no version was read in between.
+        middle.LocalPosition = new Vector3(0, 2, 0);
+        Near(new Vector3(2, 2, 0), leaf.Position);
+        middle.LocalPosition = new Vector3(0, 3, 0);
+        Near(new Vector3(2, 3, 0), leaf.Position);
+        Assert.NotEqual(seen, leaf.Version);
+    }
+
     [Fact]
     public void LookAt_points_forward_at_the_target_with_world_up()
     {
