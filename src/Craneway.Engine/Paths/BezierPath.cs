@@ -20,8 +20,12 @@ public sealed class BezierPath
     private readonly float[] _sampleDistance;
     private readonly float[] _sampleT;
     private readonly Vector3[] _samplePosition;
+    // Each sample span's vector to the next sample and its squared length, for the nearest-point scan.
+    private readonly Vector3[] _spanVector;
+    private readonly float[] _spanLengthSquared;
     private readonly Vector3[] _chunkCentre;
     private readonly float[] _chunkRadius;
+    private readonly float[] _chunkBound; // scratch of the nearest-point scan: each chunk's distance bound
 
     // The last few nearest-point answers: a racer asks about the same body position several times a step.
     private const int Recent = 4;
@@ -59,10 +63,18 @@ public sealed class BezierPath
         _sampleT = ts.ToArray();
         _samplePosition = pos.ToArray();
         Length = total;
+        _spanVector = new Vector3[_samplePosition.Length - 1];
+        _spanLengthSquared = new float[_spanVector.Length];
+        for (int i = 0; i < _spanVector.Length; i++)
+        {
+            _spanVector[i] = _samplePosition[i + 1] - _samplePosition[i];
+            _spanLengthSquared[i] = _spanVector[i].LengthSquared();
+        }
 
         int chunks = (_samplePosition.Length - 2) / ChunkSize + 1;
         _chunkCentre = new Vector3[chunks];
         _chunkRadius = new float[chunks];
+        _chunkBound = new float[chunks];
         for (int c = 0; c < chunks; c++)
         {
             int first = c * ChunkSize, last = Math.Min(first + ChunkSize, _samplePosition.Length - 1);
@@ -128,19 +140,22 @@ public sealed class BezierPath
         // Scan the chunk that looks nearest first, so the bound prunes most of the others.
         int first = 0;
         float firstBound = float.MaxValue;
-        for (int c = 0; c < _chunkCentre.Length; c++)
+        int chunks = _chunkCentre.Length;
+        var bounds = _chunkBound;
+        for (int c = 0; c < chunks; c++)
         {
             float bound = Vector3.Distance(point, _chunkCentre[c]) - _chunkRadius[c];
+            bounds[c] = bound;
             if (bound < firstBound) { firstBound = bound; first = c; }
         }
         float best = float.MaxValue;
         int bestIndex = 0;
         float bestFraction = 0f;
         ScanChunk(first, point, ref best, ref bestIndex, ref bestFraction);
-        for (int c = 0; c < _chunkCentre.Length; c++)
+        for (int c = 0; c < chunks; c++)
         {
             if (c == first) continue;
-            float bound = Vector3.Distance(point, _chunkCentre[c]) - _chunkRadius[c];
+            float bound = bounds[c];
             if (bound > 0f && bound * bound >= best) continue;
             ScanChunk(c, point, ref best, ref bestIndex, ref bestFraction);
         }
@@ -154,8 +169,8 @@ public sealed class BezierPath
         for (int i = first; i < last; i++)
         {
             var a = _samplePosition[i];
-            var ab = _samplePosition[i + 1] - a;
-            float len2 = ab.LengthSquared();
+            var ab = _spanVector[i];
+            float len2 = _spanLengthSquared[i];
             float f = len2 > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / len2, 0f, 1f) : 0f;
             float d2 = Vector3.DistanceSquared(point, a + ab * f);
             if (d2 < best) { best = d2; bestIndex = i; bestFraction = f; }
