@@ -19,9 +19,10 @@ public static class Euler
     public static Quaternion ToQuaternion(float x, float y, float z)
     {
         double hx = x * DegToRad * 0.5, hy = y * DegToRad * 0.5, hz = z * DegToRad * 0.5;
-        double sx = Math.Sin(hx), cx = Math.Cos(hx);
-        double sy = Math.Sin(hy), cy = Math.Cos(hy);
-        double sz = Math.Sin(hz), cz = Math.Cos(hz);
+        // Most angles hold a zero or two; sin(±0) is that zero and cos(±0) is 1 exactly, so those skip the calls.
+        double sx = hx == 0 ? hx : Math.Sin(hx), cx = hx == 0 ? 1.0 : Math.Cos(hx);
+        double sy = hy == 0 ? hy : Math.Sin(hy), cy = hy == 0 ? 1.0 : Math.Cos(hy);
+        double sz = hz == 0 ? hz : Math.Sin(hz), cz = hz == 0 ? 1.0 : Math.Cos(hz);
         // qy * qx * qz, expanded.
         double qw = cy * cx * cz + sy * sx * sz;
         double qx = cy * sx * cz + sy * cx * sz;

@@ -47,6 +47,25 @@ public class TransformTests
     }
 
     [Fact]
+    public void Euler_angles_holding_zeros_keep_the_signs_of_those_zeros()
+    {
+        // angles, then the quaternion: the zeros' signs are those the sines of signed zeros give
+        (Vector3 Angles, Quaternion Expected)[] cases =
+        [
+            (new(-0f, 0f, -0f), new(-0f, 0f, 0f, 1f)),
+            (new(0f, -0f, 0f), new(0f, -0f, 0f, 1f)),
+            (new(-0f, -0f, -0f), new(0f, -0f, -0f, 1f)),
+            (new(0f, 180f, -0f), new(0f, 1f, -0f, 6.123234e-17f)),
+        ];
+        foreach (var (angles, expected) in cases)
+        {
+            var q = Euler.ToQuaternion(angles);
+            Assert.Equal(new[] { expected.X, expected.Y, expected.Z, expected.W }.Select(BitConverter.SingleToInt32Bits),
+                new[] { q.X, q.Y, q.Z, q.W }.Select(BitConverter.SingleToInt32Bits));
+        }
+    }
+
+    [Fact]
     public void Rotations_follow_the_worlds_axes_yaw_turns_forward_to_the_right_and_pitch_tilts_it_down()
     {
         Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(0, 90, 0)));
