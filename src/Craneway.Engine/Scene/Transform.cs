@@ -24,6 +24,8 @@ public sealed class Transform : EngineObject
     private Matrix4x4 _local;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
+    private Quaternion _inverseWorldRotation;
+    private bool _inverseValid;
     private Vector3 _lossyScale = Vector3.One;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
@@ -102,7 +104,7 @@ public sealed class Transform : EngineObject
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
-        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        set => LocalRotation = _parent is null ? value : _parent.InverseRotation * value;
     }
 
     /// <summary>World Euler angles in degrees, read back in [0, 360).</summary>
@@ -118,7 +120,7 @@ public sealed class Transform : EngineObject
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         if (_parent is null) { SetLocalPose(position, rotation); return; }
-        SetLocalPose(_parent.InverseTransformPoint(position), Quaternion.Inverse(_parent.Rotation) * rotation);
+        SetLocalPose(_parent.InverseTransformPoint(position), _parent.InverseRotation * rotation);
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -127,15 +129,31 @@ public sealed class Transform : EngineObject
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, InverseRotation);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Refresh();
         // Undo translation, rotation, then scale; avoids a full matrix inverse and stays exact for uniform scale.
-        var p = Vector3.Transform(world - _localToWorld.Translation, Quaternion.Inverse(_worldRotation));
+        var inverse = InverseRotation;
+        var p = Vector3.Transform(world - _localToWorld.Translation, inverse);
         var s = _lossyScale;
+        if (s == Vector3.One) return p; // dividing by one changes nothing
         return new Vector3(SafeDiv(p.X, s.X), SafeDiv(p.Y, s.Y), SafeDiv(p.Z, s.Z));
+    }
+
+    /// <summary>The inverse of the world rotation, kept until the pose changes.</summary>
+    private Quaternion InverseRotation
+    {
+        get
+        {
+            Refresh();
+            if (!_inverseValid)
+            {
+                _inverseWorldRotation = Quaternion.Inverse(_worldRotation);
+                _inverseValid = true;
+            }
+            return _inverseWorldRotation;
+        }
     }
 
     // ---- operations ----
@@ -281,6 +299,7 @@ public sealed class Transform : EngineObject
         }
         _worldDirty = false;
         _stale = false;
+        _inverseValid = false;
     }
 
     /// <summary>

@@ -161,6 +161,10 @@ public class TransformTests
         middle.LocalPosition = new Vector3(0, 3, 0);
         Near(new Vector3(2, 3, 0), leaf.Position);
         Assert.NotEqual(seen, leaf.Version);
+        Near(Vector3.UnitX, middle.InverseTransformDirection(Vector3.UnitX));
+        root.SetLocalPose(new Vector3(4, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        Near(new Vector3(0, 0, 1), middle.InverseTransformPoint(new Vector3(5, 3, 0)));
+        Near(new Vector3(0, 0, 1), middle.InverseTransformDirection(Vector3.UnitX));
     }
 
     [Fact]
