@@ -13,6 +13,7 @@ public sealed class BezierPath
     /// <summary>Arc length between table samples (world units).</summary>
     public const float SampleSpacing = 0.05f;
     private const int ChunkSize = 32;
+    private const int BlockSize = 8; // a chunk's spans are scanned in blocks of this many, each skipped when out of reach
 
     /// <summary>Anchor, out-control, in-control, anchor, … (3 per segment + 1).</summary>
     private readonly Vector3[] _points;
@@ -26,6 +27,12 @@ public sealed class BezierPath
     private readonly Vector3[] _chunkCentre;
     private readonly float[] _chunkRadius;
     private readonly float[] _chunkBound; // scratch of the nearest-point scan: each chunk's distance bound
+    private readonly Vector3[] _blockCentre;
+    private readonly float[] _blockRadius;
+    // What a block's distance bound is shortened by before it rules the block out: far more than the rounding of
+    // the bound and of a span's own distance at this path's coordinates, so a block is skipped only when each of its
+    // spans would come out farther than the best found.
+    private readonly float _blockMargin;
 
     // The last few nearest-point answers: a racer asks about the same body position several times a step.
     private const int Recent = 4;
@@ -75,18 +82,27 @@ public sealed class BezierPath
         _chunkCentre = new Vector3[chunks];
         _chunkRadius = new float[chunks];
         _chunkBound = new float[chunks];
-        for (int c = 0; c < chunks; c++)
-        {
-            int first = c * ChunkSize, last = Math.Min(first + ChunkSize, _samplePosition.Length - 1);
-            var min = _samplePosition[first];
-            var max = min;
-            for (int i = first; i <= last; i++) { min = Vector3.Min(min, _samplePosition[i]); max = Vector3.Max(max, _samplePosition[i]); }
-            var centre = (min + max) * 0.5f;
-            float r = 0f;
-            for (int i = first; i <= last; i++) r = MathF.Max(r, Vector3.Distance(centre, _samplePosition[i]));
-            _chunkCentre[c] = centre;
-            _chunkRadius[c] = r;
-        }
+        for (int c = 0; c < chunks; c++) Enclose(c * ChunkSize, ChunkSize, out _chunkCentre[c], out _chunkRadius[c]);
+        int blocks = (_samplePosition.Length - 2) / BlockSize + 1;
+        _blockCentre = new Vector3[blocks];
+        _blockRadius = new float[blocks];
+        for (int b = 0; b < blocks; b++) Enclose(b * BlockSize, BlockSize, out _blockCentre[b], out _blockRadius[b]);
+        float extent = 0f;
+        foreach (var p in _samplePosition) extent = MathF.Max(extent, MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))));
+        _blockMargin = 1e-3f + 1e-5f * extent;
+    }
+
+    /// <summary>A sphere round the samples from <paramref name="first"/> to <paramref name="spans"/> spans on (or the last).</summary>
+    private void Enclose(int first, int spans, out Vector3 centre, out float radius)
+    {
+        int last = Math.Min(first + spans, _samplePosition.Length - 1);
+        var min = _samplePosition[first];
+        var max = min;
+        for (int i = first; i <= last; i++) { min = Vector3.Min(min, _samplePosition[i]); max = Vector3.Max(max, _samplePosition[i]); }
+        centre = (min + max) * 0.5f;
+        float r = 0f;
+        for (int i = first; i <= last; i++) r = MathF.Max(r, Vector3.Distance(centre, _samplePosition[i]));
+        radius = r;
     }
 
     /// <summary>Arc length of the whole path.</summary>
@@ -166,14 +182,22 @@ public sealed class BezierPath
     private void ScanChunk(int chunk, Vector3 point, ref float best, ref int bestIndex, ref float bestFraction)
     {
         int first = chunk * ChunkSize, last = Math.Min(first + ChunkSize, _samplePosition.Length - 1);
-        for (int i = first; i < last; i++)
+        for (int start = first; start < last; start += BlockSize)
         {
-            var a = _samplePosition[i];
-            var ab = _spanVector[i];
-            float len2 = _spanLengthSquared[i];
-            float f = len2 > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / len2, 0f, 1f) : 0f;
-            float d2 = Vector3.DistanceSquared(point, a + ab * f);
-            if (d2 < best) { best = d2; bestIndex = i; bestFraction = f; }
+            int block = start / BlockSize;
+            float reach = Vector3.Distance(point, _blockCentre[block]) - _blockRadius[block];
+            reach -= _blockMargin + MathF.Abs(reach) * 1e-5f;
+            if (reach > 0f && reach * reach > best) continue;
+            int end = Math.Min(start + BlockSize, last);
+            for (int i = start; i < end; i++)
+            {
+                var a = _samplePosition[i];
+                var ab = _spanVector[i];
+                float len2 = _spanLengthSquared[i];
+                float f = len2 > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / len2, 0f, 1f) : 0f;
+                float d2 = Vector3.DistanceSquared(point, a + ab * f);
+                if (d2 < best) { best = d2; bestIndex = i; bestFraction = f; }
+            }
         }
     }
 
