@@ -15,7 +15,9 @@ public sealed class Transform : EngineObject
     private Transform? _parent;
     private readonly List<Transform> _children = new();
 
-    private bool _worldDirty = true;
+    // The world matrix (with the world scale) and the world rotation are worked out apart, each when first asked
+    // for: much code only turns or reads directions.
+    private bool _matrixDirty = true, _rotationDirty = true;
     // Set once this transform and its whole subtree are dirty and their versions have moved since last read:
     // a further change then shows nowhere, so it stops at once.
     private bool _stale;
@@ -93,17 +95,17 @@ public sealed class Transform : EngineObject
 
     // ---- world pose ----
 
-    public Matrix4x4 LocalToWorld { get { Refresh(); return _localToWorld; } }
+    public Matrix4x4 LocalToWorld { get { RefreshMatrix(); return _localToWorld; } }
 
     public Vector3 Position
     {
-        get { Refresh(); return _localToWorld.Translation; }
+        get { RefreshMatrix(); return _localToWorld.Translation; }
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get { RefreshRotation(); return _worldRotation; }
         set => LocalRotation = _parent is null ? value : _parent.InverseRotation * value;
     }
 
@@ -115,7 +117,7 @@ public sealed class Transform : EngineObject
     }
 
     /// <summary>The world scale as the product of the scales up the chain (exact without rotated non-uniform scale).</summary>
-    public Vector3 LossyScale { get { Refresh(); return _lossyScale; } }
+    public Vector3 LossyScale { get { RefreshMatrix(); return _lossyScale; } }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -135,6 +137,7 @@ public sealed class Transform : EngineObject
     {
         // Undo translation, rotation, then scale; avoids a full matrix inverse and stays exact for uniform scale.
         var inverse = InverseRotation;
+        RefreshMatrix();
         var p = Vector3.Transform(world - _localToWorld.Translation, inverse);
         var s = _lossyScale;
         if (s == Vector3.One) return p; // dividing by one changes nothing
@@ -146,7 +149,7 @@ public sealed class Transform : EngineObject
     {
         get
         {
-            Refresh();
+            RefreshRotation();
             if (!_inverseValid)
             {
                 _inverseWorldRotation = Quaternion.Inverse(_worldRotation);
@@ -269,15 +272,16 @@ public sealed class Transform : EngineObject
     {
         if (_stale) return;
         _version++;
-        _worldDirty = true;
+        _matrixDirty = _rotationDirty = true;
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
         _stale = true;
     }
 
-    private void Refresh()
+    // Either refresh leaves the transform no longer wholly out of date, so a later change must travel again.
+    private void RefreshMatrix()
     {
-        if (!_worldDirty) return;
+        if (!_matrixDirty) return;
         if (_localDirty)
         {
             _local = LocalMatrix(_localScale, _localRotation, _localPosition);
@@ -287,17 +291,29 @@ public sealed class Transform : EngineObject
         if (parent is null)
         {
             _localToWorld = _local;
-            _worldRotation = _localRotation;
             _lossyScale = _localScale;
         }
         else
         {
-            parent.Refresh();
+            parent.RefreshMatrix();
             _localToWorld = _local * parent._localToWorld;
-            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
             _lossyScale = parent._lossyScale * _localScale;
         }
-        _worldDirty = false;
+        _matrixDirty = false;
+        _stale = false;
+    }
+
+    private void RefreshRotation()
+    {
+        if (!_rotationDirty) return;
+        var parent = _parent;
+        if (parent is null) _worldRotation = _localRotation;
+        else
+        {
+            parent.RefreshRotation();
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+        }
+        _rotationDirty = false;
         _stale = false;
         _inverseValid = false;
     }

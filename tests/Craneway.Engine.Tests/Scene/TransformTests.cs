@@ -165,6 +165,13 @@ public class TransformTests
         root.SetLocalPose(new Vector3(4, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         Near(new Vector3(0, 0, 1), middle.InverseTransformPoint(new Vector3(5, 3, 0)));
         Near(new Vector3(0, 0, 1), middle.InverseTransformDirection(Vector3.UnitX));
+
+        // The world rotation alone, once worked out, follows the next change too.
+        leaf.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Near(new Vector3(0, 0, -1), leaf.Forward);
+        leaf.LocalRotation = Quaternion.Identity;
+        Near(Vector3.UnitX, leaf.Forward);
+        Near(new Vector3(4, 3, 0), leaf.Position);
     }
 
     [Fact]
