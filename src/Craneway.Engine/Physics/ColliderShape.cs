@@ -13,6 +13,7 @@ internal interface IColliderShape
     /// Whether a tree proxy is one of these shapes, with its collider. Two exact type tests of sealed classes: the
     /// per-pair passes ask it for every pair, where an interface or base class cast walks the proxy's type.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static bool Is(IDynamicTreeProxy? proxy, out RigidBodyShape shape, out Collider owner)
     {
         if (proxy is ColliderShape s) { shape = s; owner = s.Owner; return true; }

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Craneway.Engine.Physics;
@@ -13,7 +14,8 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
     private readonly CollisionMatrix _matrix;
     private readonly INarrowPhaseFilter? _next;
-    private readonly Dictionary<(ulong, ulong), int> _joined = new();
+    // Room for every pair a race joins, so a joint built mid-race (a neck, a socket) adds its pair without growing.
+    private readonly Dictionary<(ulong, ulong), int> _joined = new(JitterWarmup.Bodies);
 
     public ContactFilter(CollisionMatrix matrix, INarrowPhaseFilter? next)
     {
@@ -48,7 +50,37 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     private static RigidBodyShape? ShapeOf(IDynamicTreeProxy proxy)
         => IColliderShape.Is(proxy, out var shape, out _) ? shape : proxy as RigidBodyShape;
 
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => Accept(proxyA, proxyB);
+    /// <summary>
+    /// True from the start of a step until its first substep: the stretch in which Jitter walks its candidate pairs
+    /// for the narrow phase. Outside it the tree asks its pair filter while it keeps the pair table itself.
+    /// </summary>
+    internal bool InNarrowPhase;
+
+    /// <summary>
+    /// The tree's pair filter. While it keeps its pair table, and in the continuous collision pass, it is the same-body
+    /// rule. In the narrow phase's walk Jitter next drops pairs whose world boxes are apart, then in the narrow phase
+    /// pairs the broad phase filter refuses and pairs with neither body awake or neither dynamic: those questions are
+    /// asked here, cheapest first, and the narrow phase is entered only for the pairs it will test (same pairs, same
+    /// order, same contacts), without asking the broad phase filter again.
+    /// </summary>
+    public bool Candidates(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!IColliderShape.Is(proxyA, out var a, out var ca) || !IColliderShape.Is(proxyB, out var b, out var cb)) return OtherBodies(proxyA, proxyB);
+        var ja = a.RigidBody;
+        var jb = b.RigidBody;
+        if (ja == jb) return false;
+        if (!InNarrowPhase || JitterBodies.IsDiscoveringCcdContacts(ja.World)) return true;
+        if (JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox)) return false;
+        ref readonly var da = ref ja.Data;
+        ref readonly var db = ref jb.Data;
+        if (!da.IsActive && !db.IsActive) return false;
+        if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
+        return Accept(ca, cb);
+    }
+
+    /// <summary>The broad phase filter: asked by the narrow phase of pairs <see cref="Candidates"/> let through, and by the continuous collision pass.</summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        => (InNarrowPhase && !(proxyA is RigidBodyShape s && JitterBodies.IsDiscoveringCcdContacts(s.RigidBody.World))) || Accept(proxyA, proxyB);
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
@@ -57,8 +89,10 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     }
 
     private bool Accept(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        => !IColliderShape.Is(a, out _, out var ca) || !IColliderShape.Is(b, out _, out var cb) || Accept(ca, cb);
+
+    private bool Accept(Collider ca, Collider cb)
     {
-        if (!IColliderShape.Is(a, out _, out var ca) || !IColliderShape.Is(b, out _, out var cb)) return true;
         if (ca.IsTrigger || cb.IsTrigger) return false;
         if (!_matrix.Collides(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
         return _joined.Count == 0 || ca.Body is null || cb.Body is null || !_joined.ContainsKey(Key(ca.JBody!, cb.JBody!));

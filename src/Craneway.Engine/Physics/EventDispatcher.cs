@@ -60,6 +60,7 @@ internal sealed class EventDispatcher
 
     private static void SendTriggerTo(SceneObject obj, PhysicsEventKind kind, Collider other)
     {
+        if (obj.TriggerListeners == 0) return;
         var list = obj.ComponentList;
         for (int k = 0; k < list.Count; k++)
         {
@@ -88,6 +89,7 @@ internal sealed class EventDispatcher
 
     private void SendCollisionTo(SceneObject obj)
     {
+        if (obj.CollisionListeners == 0) return;
         var list = obj.ComponentList;
         for (int k = 0; k < list.Count; k++)
         {

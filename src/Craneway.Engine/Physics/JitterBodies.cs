@@ -54,6 +54,10 @@ internal static class JitterBodies
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "ActivateBodyNextStep")]
     private static extern void ActivateBodyNextStep(World world, JBody body, bool wakeUpStatic);
 
+    /// <summary>Whether the world is in its continuous collision pass, which asks the tree's pair filter of its candidates.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
+    public static extern bool IsDiscoveringCcdContacts(World world);
+
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_BroadphaseStepDt")]
     private static extern float BroadphaseStepDt(World world);
 

@@ -24,8 +24,8 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPost _rayNearest;
     private readonly DynamicTree.SweepCastFilterPost _sweepNearest;
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
-    /// <summary>A list for callers that only need the count.</summary>
-    public readonly List<Collider> Scratch = new();
+    /// <summary>A list for callers that only need the count, with room from the start: a first hit mid-race adds nothing.</summary>
+    public readonly List<Collider> Scratch = new(64);
     private int _mask;
     private bool _triggers;
     private IDynamicTreeProxy? _best;

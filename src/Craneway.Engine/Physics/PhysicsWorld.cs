@@ -44,6 +44,9 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         JitterWarmup.Run(Jitter);
         Jitter.BroadPhaseFilter = Filter = new ContactFilter(Matrix, Jitter.NarrowPhaseFilter);
         Jitter.NarrowPhaseFilter = Filter;
+        Jitter.DynamicTree.Filter = Filter.Candidates;
+        Jitter.PreStep += _ => Filter.InNarrowPhase = true;
+        Jitter.PreSubStep += _ => Filter.InNarrowPhase = false;
         JitterBodies.SizePairTable(Jitter.DynamicTree, PairTableSlots);
         _triggers = new TriggerTracker(Matrix);
         _contacts = new CollisionRecorder(Jitter, _owners);
@@ -117,7 +120,8 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         }
         BuildPendingJoints(); // after teleports, so a joint holds the poses code just set
         _contacts.Clear();
-        Jitter.Step(dt, multiThread: false);
+        try { Jitter.Step(dt, multiThread: false); }
+        finally { Filter.InNarrowPhase = false; }
         for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
         _triggers.Update(Jitter.DynamicTree, _events.Queue);
         _contacts.Flush(_events.Queue);

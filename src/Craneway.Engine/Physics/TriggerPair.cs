@@ -20,7 +20,4 @@ internal struct TriggerPair
         Entered = false;
         Dead = false;
     }
-
-    // A Comparison delegate made once: List.Sort(IComparer) would allocate a delegate on every call.
-    public static readonly Comparison<TriggerPair> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 }

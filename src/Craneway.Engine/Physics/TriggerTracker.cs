@@ -87,7 +87,7 @@ internal sealed class TriggerTracker
         }
         _placed.Clear();
         _pass++;
-        _next.Sort(TriggerPair.ByKey);
+        SortByKey(_next);
         Dedupe(_next);
 
         int a = 0, b = 0;
@@ -228,8 +228,48 @@ internal sealed class TriggerTracker
         if (!Accepts(t, o)) return;
         var tb = t.JBody!;
         var ob = o.JBody!;
-        if (!NarrowPhase.Overlap(shape, other, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) return;
+        if (!Deep(shape, tb, other, ob) && !NarrowPhase.Overlap(shape, other, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) return;
         _next.Add(new TriggerPair(t, o));
+    }
+
+    /// <summary>How far inside each other two shapes' inner balls must reach before the exact test is skipped.</summary>
+    private const float DeepMargin = 0.01f;
+
+    /// <summary>
+    /// Whether the balls inside two shapes overlap by more than <see cref="DeepMargin"/>: the shapes then overlap, and
+    /// the exact test could only say so (it answers no only when it finds a plane between them). Most trigger pairs of
+    /// a race are a part well inside a pickup or a socket.
+    /// </summary>
+    internal static bool Deep(RigidBodyShape a, Jitter2.Dynamics.RigidBody ba, RigidBodyShape b, Jitter2.Dynamics.RigidBody bb)
+    {
+        float reach = InnerRadius(a) + InnerRadius(b) - DeepMargin;
+        if (reach <= 0f) return false;
+        var ca = ba.Position + JVector.Transform(((TransformedShape)a).Translation, ba.Orientation);
+        var cb = bb.Position + JVector.Transform(((TransformedShape)b).Translation, bb.Orientation);
+        return (ca - cb).LengthSquared() < reach * reach;
+    }
+
+    /// <summary>The radius of the largest ball about a shape's centre that it holds (0 where not known).</summary>
+    private static float InnerRadius(RigidBodyShape shape) => shape is ColliderShape s ? s.OriginalShape switch
+    {
+        SphereShape sphere => sphere.Radius,
+        BoxShape box => 0.5f * MathF.Min(box.Size.X, MathF.Min(box.Size.Y, box.Size.Z)),
+        CapsuleShape capsule => capsule.Radius,
+        _ => 0f,
+    } : 0f;
+
+    private long[] _keys = new long[PairRoom];
+
+    /// <summary>Orders pairs by key on a copy of the keys, which sorts without a comparer delegate.</summary>
+    private void SortByKey(List<TriggerPair> list)
+    {
+        int n = list.Count;
+        if (n < 2) return;
+        if (_keys.Length < n) _keys = new long[list.Capacity];
+        var pairs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var keys = _keys.AsSpan(0, n);
+        for (int i = 0; i < n; i++) keys[i] = pairs[i].Key;
+        keys.Sort(pairs);
     }
 
     private static void Dedupe(List<TriggerPair> list)

@@ -78,6 +78,7 @@ internal static class Instantiator
             cc.SceneObject = dst;
             cc.SetEnabledSilently(c.Enabled);
             dst.ComponentList.Add(cc);
+            dst.CountListeners(cc, 1);
             map[c] = cc;
         }
         foreach (var child in src.Transform.Children)

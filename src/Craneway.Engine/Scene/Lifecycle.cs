@@ -106,7 +106,7 @@ internal static class Lifecycle
         if (c.Created) Guard(c, "destruction", static x => x.CallDestroy());
         Runtime.Current.Unregister(c);
         c.IsDestroyed = true;
-        c.SceneObject.ComponentList.Remove(c);
+        if (c.SceneObject.ComponentList.Remove(c)) c.SceneObject.CountListeners(c, -1);
     }
 
     private static void CallDestroy(SceneObject obj)

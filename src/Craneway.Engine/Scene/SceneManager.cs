@@ -126,14 +126,18 @@ public sealed class SceneManager
     }
 
     /// <summary>First active component of type T in every loaded scene, depth first in root order.</summary>
+    /// <remarks>Walked by index: a manager looked up mid-race and not found (none in this level) allocates nothing.</remarks>
     public T? FindFirstActive<T>() where T : class
     {
         foreach (var scene in _loaded)
-            foreach (var root in scene.Roots)
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = root.GetComponentInChildren<T>();
+                var found = roots[i].GetComponentInChildren<T>();
                 if (found is not null) return found;
             }
+        }
         return null;
     }
 

@@ -15,6 +15,8 @@ public sealed class SceneObject : EngineObject
     internal bool PendingDestroy;
     internal bool Dying;
     internal readonly List<Component> ComponentList = new();
+    /// <summary>How many of its components take trigger and collision callbacks: the physics events skip objects with none.</summary>
+    internal int TriggerListeners, CollisionListeners;
     internal Scene? OwnerScene;
 
     public SceneObject(string name = "Object")
@@ -105,8 +107,15 @@ public sealed class SceneObject : EngineObject
         component.SceneObject = this;
         ComponentTypeInfo.Of(component.GetType()); // looked up now (that allocates), not when it first starts mid-race
         ComponentList.Add(component);
+        CountListeners(component, 1);
         if (ActiveCached) Lifecycle.Activate(component);
         return component;
+    }
+
+    internal void CountListeners(Component component, int change)
+    {
+        if (component is Physics.ITriggerListener) TriggerListeners += change;
+        if (component is Physics.ICollisionListener) CollisionListeners += change;
     }
 
     internal void OnParentChanged()

@@ -123,8 +123,9 @@ public class HeadCannonVehicle : TimingVehicle
     /// <summary>A spent shot of this cannon's stock waits, out of play, for its next turn.</summary>
     internal void Stow(HeadCannonProjectile shot)
     {
-        int i = Array.IndexOf(_stock, shot);
-        if (i >= 0) Park(i, true);
+        // Compared by reference: Array.IndexOf would make the type's equality comparer at the first stow, mid-race.
+        for (int i = 0; i < _stock.Length; i++)
+            if (ReferenceEquals(_stock[i], shot)) { Park(i, true); return; }
     }
 
     /// <summary>A block of this cannon broke: one target fewer; the last one lets the rider go.</summary>

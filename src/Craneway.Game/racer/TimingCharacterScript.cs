@@ -100,6 +100,16 @@ public class TimingCharacterScript : Component
         _pushCooldowns = PushCooldown.PoolFor(this);
     }
 
+    // The pickups' and the fill gauge's effects hang on the racer's body: room for them all while the level builds, so
+    // one taken mid-race adds no list.
+    protected override void OnCreate()
+    {
+        var body = charControllerRb?.Transform ?? Transform;
+        body.ReserveChildren(body.ChildCount + ObjectPooler.SizeOf(ObjectPooler.ObjectType.CharCollectSpeedPowerUp)
+            + ObjectPooler.SizeOf(ObjectPooler.ObjectType.TrailCollected) + ObjectPooler.SizeOf(ObjectPooler.ObjectType.MinigamePerfect)
+            + ObjectPooler.SizeOf(ObjectPooler.ObjectType.MinigameOK) + ObjectPooler.SizeOf(ObjectPooler.ObjectType.MinigameBad));
+    }
+
     protected override void OnStart()
     {
         if (behaviourPuppet is not null && !_subscribed)

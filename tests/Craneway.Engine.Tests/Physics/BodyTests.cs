@@ -96,6 +96,22 @@ public class BodyTests
         Assert.True(ghost.Position.Y < -2f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fast_body_with_continuous_collision_stops_at_a_thin_wall_and_one_without_goes_through(bool continuous)
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox("wall", new Vector3(0, 1, 0), new Vector3(0.1f, 4, 4));
+        var shot = f.SphereBody("shot", new Vector3(-1.5f, 1, 0), 0.1f);
+        shot.UseGravity = false;
+        shot.ContinuousCollision = continuous;
+        shot.Velocity = new Vector3(3f / PhysicsFixture.Step, 0, 0); // 3 m a step: from 1.5 m before the wall to 1.5 m past it
+        f.Steps(10);
+        if (continuous) Assert.True(shot.Position.X < 0f, $"went through to {shot.Position.X}");
+        else Assert.True(shot.Position.X > 1f, $"stopped at {shot.Position.X}");
+    }
+
     public static TheoryData<ForceMode, float, float> ForceCases => new()
     {
         // mode, value along +X applied once, expected X velocity of a 2 kg body after the next step

@@ -5,6 +5,41 @@ namespace Craneway.Engine.Tests.PhysicsTests;
 
 public class JointTests
 {
+    /// <summary>
+    /// A joint switched on mid-race (a neck at a plug-out) takes up the constraints kept from its first build and joins
+    /// its pair of bodies again, so the two stop touching. With as many other pairs joined as fill the room of the
+    /// joined pairs' table at each point it would grow, that allocates nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(7)]
+    [InlineData(37)]
+    [InlineData(89)]
+    public void A_joint_switched_on_among_many_joined_pairs_allocates_nothing(int otherPairs)
+    {
+        using var f = new PhysicsFixture();
+        var neck = FloatingPair(f, 0);
+        neck.Enabled = false; // built now and kept, as the level is made
+        for (int i = 1; i <= otherPairs; i++) FloatingPair(f, i);
+        f.Steps(2);
+        Assert.False(neck.IsBuilt);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        neck.Enabled = true;
+        f.Steps(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(neck.IsBuilt);
+    }
+
+    private static BallSocketJoint FloatingPair(PhysicsFixture f, int i)
+    {
+        var a = f.SphereBody($"a{i}", new Vector3(i * 3f, 5, 0), 0.2f);
+        var b = f.SphereBody($"b{i}", new Vector3(i * 3f, 4.5f, 0), 0.2f);
+        a.UseGravity = b.UseGravity = false;
+        var joint = a.SceneObject.AddComponent<BallSocketJoint>();
+        joint.ConnectedBody = b;
+        return joint;
+    }
+
     [Fact]
     public void Configurable_socket_holds_a_head_by_the_anchor_lets_go_when_cleared_and_takes_one_again()
     {

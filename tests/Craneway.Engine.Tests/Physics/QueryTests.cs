@@ -97,6 +97,18 @@ public class QueryTests
         Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, 1 << 0, out _, includeTriggers: true));
     }
 
+    [Fact]
+    public void A_world_s_first_sphere_check_that_meets_something_allocates_nothing()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox("rock", Vector3.Zero, new Vector3(1), layer: 4);
+        f.Steps(1);
+        Assert.False(Physics.CheckSphere(new Vector3(5, 0, 0), 0.2f, 1 << 4)); // the tree's walk, with nothing to list
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(Physics.CheckSphere(Vector3.Zero, 0.2f, 1 << 4));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     /// <summary>
     /// Jitter's tree takes its shape from the order bodies wake and move in, which differs between processes; a cast
     /// meeting two shapes equally near (a foot on the seam of two road pieces) must not pick by the tree's walk.

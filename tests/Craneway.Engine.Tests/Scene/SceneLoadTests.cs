@@ -82,6 +82,14 @@ public class SceneLoadTests
         Assert.Null(w.Runtime.Scenes.FindFirstActive<Probe>());
         inactive.SetActive(true);
         Assert.NotNull(w.Runtime.Scenes.FindFirstActive<Probe>());
+        // A manager the level has none of is looked for again at each use, through every object: that allocates nothing.
+        SceneObject.Destroy(inactive);
+        SceneObject.KeepAcrossScenes(SceneObject.Create("Kept again"));
+        SceneObject.Create("Course");
+        w.Host.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(w.Runtime.Scenes.FindFirstActive<Probe>());
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Craneway.Engine.Diagnostics;
 using Craneway.Engine.Hosting;
 using Craneway.Engine.Scene;
 using Craneway.Game.Core;
+using Craneway.Game.Racer;
 using static Craneway.Game.Core.ObjectPooler;
 
 namespace Craneway.Game.Tests.Core;
@@ -199,5 +200,27 @@ public sealed class ObjectPoolerTests : IDisposable
             Assert.Same(shipped.Transform, copy.Transform.Parent);
         }
         Assert.Empty(_warnings);
+    }
+
+    /// <summary>The effects spawned under a racer's body mid-race (the pickups', the fill gauge's verdicts) find room made with the racer.</summary>
+    [Theory]
+    [InlineData("Racers/Hero")]
+    [InlineData("Racers/Bot")]
+    public void Every_effect_that_hangs_on_a_racer_finds_room_under_its_body(string template)
+    {
+        Craneway.Game.Core.GameContent.Prepare();
+        SceneObject.Instantiate(Resources.Load("Effects/ObjectPooler")!);
+        _host.Frame();
+        ObjectType[] onRacer = [ObjectType.CharCollectSpeedPowerUp, ObjectType.TrailCollected, ObjectType.MinigamePerfect, ObjectType.MinigameOK, ObjectType.MinigameBad];
+        Assert.All(onRacer, type => Assert.True(SizeOf(type) > 0, $"no {type} copies"));
+        foreach (var type in onRacer)
+            for (int i = 0; i < SizeOf(type); i++) SpawnFromPool(type, Vector3.Zero, Quaternion.Identity); // every copy's first start
+        var racer = SceneObject.Instantiate(Resources.Load(template)!).GetComponent<TimingCharacterScript>()!;
+        var body = racer.charControllerRb!.Transform;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var type in onRacer)
+            for (int i = 0; i < SizeOf(type); i++) SpawnFromPool(type, body.Position, body.Rotation, body);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

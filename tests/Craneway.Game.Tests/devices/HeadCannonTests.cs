@@ -144,11 +144,15 @@ public class HeadCannonTests
         targets[0].cannonVehicle = null;
         targets[0].Destruct();
         Assert.Equal(4, cannon.targetCount);
+        world.Frames(10);
+        Assert.False(targets[0].IsAlive());
 
         cannon.Launch();
         var shot = Flying(cannon);
         shot.Destruct();
-        world.Frames(10);
+        long shrinking = GC.GetAllocatedBytesForCurrentThread();
+        world.Frames(10); // shrinks away and goes back to the stock, mid-race
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - shrinking);
         Assert.True(shot.IsAlive());
         Assert.False(shot.GetComponent<Collider>()!.Enabled);
         Assert.True(shot.GetComponent<RigidBody>()!.IsKinematic);
