@@ -19,10 +19,9 @@ public static class Euler
     public static Quaternion ToQuaternion(float x, float y, float z)
     {
         double hx = x * DegToRad * 0.5, hy = y * DegToRad * 0.5, hz = z * DegToRad * 0.5;
-        // Most angles hold a zero or two; sin(±0) is that zero and cos(±0) is 1 exactly, so those skip the calls.
-        double sx = hx == 0 ? hx : Math.Sin(hx), cx = hx == 0 ? 1.0 : Math.Cos(hx);
-        double sy = hy == 0 ? hy : Math.Sin(hy), cy = hy == 0 ? 1.0 : Math.Cos(hy);
-        double sz = hz == 0 ? hz : Math.Sin(hz), cz = hz == 0 ? 1.0 : Math.Cos(hz);
+        var (sx, cx) = SinCos(hx);
+        var (sy, cy) = SinCos(hy);
+        var (sz, cz) = SinCos(hz);
         // qy * qx * qz, expanded.
         double qw = cy * cx * cz + sy * sx * sz;
         double qx = cy * sx * cz + sy * cx * sz;
@@ -30,6 +29,10 @@ public static class Euler
         double qz = cy * cx * sz - sy * sx * cz;
         return new Quaternion((float)qx, (float)qy, (float)qz, (float)qw);
     }
+
+    // Most angles hold a zero or two: sin(±0) is that zero and cos(±0) is 1 exactly, so those skip the call. The
+    // paired call gives the bits of separate sine and cosine calls, in one.
+    private static (double Sin, double Cos) SinCos(double a) => a == 0 ? (a, 1.0) : Math.SinCos(a);
 
     public static Vector3 FromQuaternion(Quaternion q)
     {

@@ -66,6 +66,24 @@ public class TransformTests
     }
 
     [Fact]
+    public void Euler_angles_turn_into_the_bits_separate_sines_and_cosines_give()
+    {
+        // The conversion takes each angle's sine and cosine in one paired call; this platform's must agree to the bit.
+        var rng = new Random(5);
+        for (int i = 0; i < 2000; i++)
+        {
+            var e = new Vector3((float)(rng.NextDouble() * 1440 - 720), (float)(rng.NextDouble() * 1440 - 720), i % 2 == 0 ? 0f : (float)(rng.NextDouble() * 20 - 10));
+            double hx = e.X * (Math.PI / 180.0) * 0.5, hy = e.Y * (Math.PI / 180.0) * 0.5, hz = e.Z * (Math.PI / 180.0) * 0.5;
+            double sx = Math.Sin(hx), cx = Math.Cos(hx), sy = Math.Sin(hy), cy = Math.Cos(hy), sz = Math.Sin(hz), cz = Math.Cos(hz);
+            var expected = new Quaternion((float)(cy * sx * cz + sy * cx * sz), (float)(sy * cx * cz - cy * sx * sz),
+                (float)(cy * cx * sz - sy * sx * cz), (float)(cy * cx * cz + sy * sx * sz));
+            var q = Euler.ToQuaternion(e);
+            Assert.Equal(new[] { expected.X, expected.Y, expected.Z, expected.W }.Select(BitConverter.SingleToInt32Bits),
+                new[] { q.X, q.Y, q.Z, q.W }.Select(BitConverter.SingleToInt32Bits));
+        }
+    }
+
+    [Fact]
     public void Rotations_follow_the_worlds_axes_yaw_turns_forward_to_the_right_and_pitch_tilts_it_down()
     {
         Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(0, 90, 0)));
