@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Craneway.Engine.Maths;
 
 namespace Craneway.Engine.Paths;
@@ -178,27 +179,52 @@ public sealed class BezierPath
         return _sampleDistance[bestIndex] + (_sampleDistance[bestIndex + 1] - _sampleDistance[bestIndex]) * bestFraction;
     }
 
-    /// <summary>Projects the point on each sample span of one chunk, keeping the nearest.</summary>
+    /// <summary>
+    /// Projects the point on each sample span of one chunk, keeping the nearest. A block of spans is skipped when all
+    /// of them are farther than the best so far or, in the first chunk scanned, than a span of its nearest block: the
+    /// chunk's nearest span, and so the answer, stays the one a full scan finds.
+    /// </summary>
     private void ScanChunk(int chunk, Vector3 point, ref float best, ref int bestIndex, ref float bestFraction)
     {
         int first = chunk * ChunkSize, last = Math.Min(first + ChunkSize, _samplePosition.Length - 1);
-        for (int start = first; start < last; start += BlockSize)
+        int blocks = (last - first + BlockSize - 1) / BlockSize;
+        Span<float> reach = stackalloc float[ChunkSize / BlockSize];
+        int nearest = 0;
+        for (int k = 0; k < blocks; k++)
         {
-            int block = start / BlockSize;
-            float reach = Vector3.Distance(point, _blockCentre[block]) - _blockRadius[block];
-            reach -= _blockMargin + MathF.Abs(reach) * 1e-5f;
-            if (reach > 0f && reach * reach > best) continue;
-            int end = Math.Min(start + BlockSize, last);
+            int block = first / BlockSize + k;
+            float r = Vector3.Distance(point, _blockCentre[block]) - _blockRadius[block];
+            reach[k] = r - (_blockMargin + MathF.Abs(r) * 1e-5f);
+            if (reach[k] < reach[nearest]) nearest = k;
+        }
+        float beat = best;
+        if (best == float.MaxValue)
+        {
+            int start = first + nearest * BlockSize, end = Math.Min(start + BlockSize, last);
+            beat = SpanDistanceSquared(start + (end - start) / 2, point, out _);
+        }
+        for (int k = 0; k < blocks; k++)
+        {
+            float r = reach[k];
+            if (r > 0f && r * r > MathF.Min(beat, best)) continue;
+            int start = first + k * BlockSize, end = Math.Min(start + BlockSize, last);
             for (int i = start; i < end; i++)
             {
-                var a = _samplePosition[i];
-                var ab = _spanVector[i];
-                float len2 = _spanLengthSquared[i];
-                float f = len2 > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / len2, 0f, 1f) : 0f;
-                float d2 = Vector3.DistanceSquared(point, a + ab * f);
+                float d2 = SpanDistanceSquared(i, point, out float f);
                 if (d2 < best) { best = d2; bestIndex = i; bestFraction = f; }
             }
         }
+    }
+
+    /// <summary>Squared distance from the point to its projection on sample span <paramref name="i"/>, at fraction <paramref name="f"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float SpanDistanceSquared(int i, Vector3 point, out float f)
+    {
+        var a = _samplePosition[i];
+        var ab = _spanVector[i];
+        float len2 = _spanLengthSquared[i];
+        f = len2 > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(point, a + ab * f);
     }
 
     public Vector3 ClosestPoint(Vector3 point) => PointAtDistance(ClosestDistance(point));
