@@ -54,6 +54,19 @@ internal static class JitterBodies
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "ActivateBodyNextStep")]
     private static extern void ActivateBodyNextStep(World world, JBody body, bool wakeUpStatic);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ShapeId")]
+    private static extern ref ulong ShapeId(Jitter2.Collision.Shapes.Shape shape);
+
+    /// <summary>
+    /// Gives a shape out of the world, and the shape it places, new ids in the order their construction draws them
+    /// (the placed shape is built first, as the argument of its placing shape).
+    /// </summary>
+    public static void Renumber(Jitter2.Collision.Shapes.TransformedShape shape)
+    {
+        ShapeId(shape.OriginalShape) = World.RequestId();
+        ShapeId(shape) = World.RequestId();
+    }
+
     /// <summary>Whether the world is in its continuous collision pass, which asks the tree's pair filter of its candidates.</summary>
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
     public static extern bool IsDiscoveringCcdContacts(World world);

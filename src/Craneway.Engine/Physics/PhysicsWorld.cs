@@ -20,6 +20,10 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     // Room for the most a race holds, so a body or joint taken in mid-race (a ragdoll's neck) adds without growing.
     private readonly List<RigidBody> _bodies = new(JitterWarmup.Bodies);
     private readonly List<Collider> _statics = new();
+    // Static bodies of colliders switched off, kept in the world without shapes for the next static collider switched
+    // on: a new one mid-race (a losing end appearing, a prop shown) allocates its contact room.
+    private readonly Stack<JBody> _spareStatics = new(SpareStaticRoom);
+    private const int SpareStaticRoom = 64;
     private readonly List<Joint> _joints = new(JitterWarmup.Bodies);
     private readonly List<Collider> _scratch = new();
     private readonly Dictionary<ulong, Collider> _owners = new();
@@ -455,7 +459,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         var ct = c.Transform;
         if (body is null)
         {
-            jb = JitterBodies.Create(Jitter, _contactsPerBody, isStatic: true);
+            jb = _spareStatics.Count > 0 ? _spareStatics.Pop() : JitterBodies.Create(Jitter, _contactsPerBody, isStatic: true);
             jb.Tag = c;
             jb.MotionType = MotionType.Static;
             jb.Position = ct.Position.ToJ();
@@ -479,7 +483,11 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         c.JBody = jb;
         c.BuiltScale = ct.LossyScale;
         c.Shapes.Clear();
+        var spare = c.Spare;
         c.BuildShapes(place, c.Shapes);
+        // A static collider shown again refits its old shape under new ids, drawn as a new shape would draw them:
+        // contacts are ordered by shape id, so the shape sorts where a new one would.
+        if (body is null && spare is not null && c.Shapes.Count == 1 && c.Shapes[0] == spare) JitterBodies.Renumber(spare);
         for (int i = 0; i < c.Shapes.Count; i++)
         {
             var s = c.Shapes[i];
@@ -499,15 +507,17 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         {
             var s = c.Shapes[i];
             _owners.Remove(s.ShapeId);
-            if (!c.OwnsJBody) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
-        // A ragdoll swaps collider sets on every fall and ride: its one shape waits to be refitted.
-        c.Spare = !c.OwnsJBody && c.Shapes.Count == 1 ? c.Shapes[0] as ColliderShape : null;
+        // A ragdoll swaps collider sets on every fall and ride, a prop is hidden and shown: its one shape waits to be refitted.
+        c.Spare = c.Shapes.Count == 1 ? c.Shapes[0] as ColliderShape : null;
         c.Shapes.Clear();
         if (c.OwnsJBody)
         {
             jb.BeginCollide -= _contacts.OnBeginCollide;
-            Jitter.Remove(jb);
+            jb.Tag = null;
+            if (_spareStatics.Count < SpareStaticRoom) _spareStatics.Push(jb);
+            else Jitter.Remove(jb);
             int slot = c.Slot, last = _statics.Count - 1;
             var moved = _statics[last];
             _statics[slot] = moved;

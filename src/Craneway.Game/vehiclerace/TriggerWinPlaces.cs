@@ -33,7 +33,7 @@ public sealed class TriggerWinPlaces : Component, ITriggerListener
         if (isActivated || !Layers.InMask(other.Layer, puppetLayer)) return;
         var racer = other.SceneObject.GetComponentInParent<CharacterScript>();
         // A racer whose race is over takes no second place.
-        if (racer is null || racer.IsRaceOver || charScripts.Contains(racer)) return;
+        if (racer is null || racer.IsRaceOver || Counted(racer)) return;
         charScripts.Add(racer);
         if (winPlace >= LosingPlace)
         {
@@ -43,6 +43,14 @@ public sealed class TriggerWinPlaces : Component, ITriggerListener
         isActivated = true;
         endRaceController?.RemoveFromList(winPlace);
         racer.WinRace(winPlace);
+    }
+
+    // By reference: a list's Contains makes the type's equality comparer on its first call, mid-race.
+    private bool Counted(CharacterScript racer)
+    {
+        foreach (var r in charScripts)
+            if (r == racer) return true;
+        return false;
     }
 
     public void OnTriggerStay(Collider other) { }

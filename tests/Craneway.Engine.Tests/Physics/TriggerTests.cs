@@ -252,4 +252,29 @@ public class TriggerTests
         Assert.Equal(startSize, tree.HashSetInfo.TotalSize);
         Assert.Equal(new[] { "enter:device", "exit:device" }, log.Without("stay"));
     }
+
+    [Fact]
+    public void A_static_trigger_shown_again_takes_its_old_body_and_shape_sorting_as_new_and_still_reports()
+    {
+        using var f = new PhysicsFixture();
+        var gate = f.StaticBox("gate", Vector3.Zero, new Vector3(1, 2, 1), trigger: true);
+        var log = gate.SceneObject.AddComponent<EventLog>();
+        var crate = f.StaticBox("crate", new Vector3(0, 0, 10), new Vector3(1));
+        f.Steps(1);
+        crate.SceneObject.SetActive(false); // a second spare body, for the post
+        gate.SceneObject.SetActive(false);
+        var post = f.StaticBox("post", new Vector3(0, 0, 20), new Vector3(1));
+        f.Steps(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        gate.SceneObject.SetActive(true);
+        long shown = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, shown);
+        // Contacts are ordered by shape id: the shape shown again sorts after the post made while it was away.
+        Assert.True(gate.Shapes[0].ShapeId > post.Shapes[0].ShapeId);
+        f.SphereBody("ball", new Vector3(0, 3, 0), 0.3f);
+        f.Steps(30);
+        Assert.Equal(new[] { "enter:ball" }, log.Without("stay").Take(1));
+    }
 }
