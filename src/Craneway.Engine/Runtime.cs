@@ -111,31 +111,19 @@ public sealed class Runtime : IDisposable
         for (int steps = 0; Clock.BeginStep(steps); steps++)
         {
             float dt = Clock.PhysicsStep;
-            for (int i = 0; i < StepList.Count; i++)
-            {
-                var c = StepList[i];
-                if (c is not null) Lifecycle.Guard(c, "physics step", static x => x.CallPhysicsStep());
-            }
+            StepComponents();
             for (int i = 0; i < _stepSystems.Count; i++) _stepSystems[i].Step(dt);
             Routines.ResumePhysicsStep();
             Clock.EndStep();
         }
 
-        for (int i = 0; i < FrameList.Count; i++)
-        {
-            var c = FrameList[i];
-            if (c is not null) Lifecycle.Guard(c, "frame", static x => x.CallFrame());
-        }
+        FrameComponents();
         Routines.ResumeFrame();
         MainThread.Pump();
         Scenes.Advance();
         float frameDt = Clock.Delta;
         for (int i = 0; i < _frameSystems.Count; i++) _frameSystems[i].Frame(frameDt);
-        for (int i = 0; i < AfterList.Count; i++)
-        {
-            var c = AfterList[i];
-            if (c is not null) Lifecycle.Guard(c, "after frame", static x => x.CallAfterFrame());
-        }
+        AfterFrameComponents();
 
         draw?.Invoke();
 
@@ -147,6 +135,40 @@ public sealed class Runtime : IDisposable
         AfterList.Compact();
         Stats.EndFrame();
         FrameEnded?.Invoke();
+    }
+
+    // The phase loops call each component directly (no delegate per call); a failure is logged and the loop goes on.
+    private void StepComponents()
+    {
+        for (int i = 0; i < StepList.Count; i++)
+        {
+            var c = StepList[i];
+            if (c is null) continue;
+            try { c.CallPhysicsStep(); }
+            catch (Exception e) { Lifecycle.Failed(c, "physics step", e); }
+        }
+    }
+
+    private void FrameComponents()
+    {
+        for (int i = 0; i < FrameList.Count; i++)
+        {
+            var c = FrameList[i];
+            if (c is null) continue;
+            try { c.CallFrame(); }
+            catch (Exception e) { Lifecycle.Failed(c, "frame", e); }
+        }
+    }
+
+    private void AfterFrameComponents()
+    {
+        for (int i = 0; i < AfterList.Count; i++)
+        {
+            var c = AfterList[i];
+            if (c is null) continue;
+            try { c.CallAfterFrame(); }
+            catch (Exception e) { Lifecycle.Failed(c, "after frame", e); }
+        }
     }
 
     /// <summary>The window lost focus or was minimised (true), or came back (false).</summary>

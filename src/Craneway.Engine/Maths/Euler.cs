@@ -19,9 +19,9 @@ public static class Euler
     public static Quaternion ToQuaternion(float x, float y, float z)
     {
         double hx = x * DegToRad * 0.5, hy = y * DegToRad * 0.5, hz = z * DegToRad * 0.5;
-        double sx = Math.Sin(hx), cx = Math.Cos(hx);
-        double sy = Math.Sin(hy), cy = Math.Cos(hy);
-        double sz = Math.Sin(hz), cz = Math.Cos(hz);
+        var (sx, cx) = SinCos(hx);
+        var (sy, cy) = SinCos(hy);
+        var (sz, cz) = SinCos(hz);
         // qy * qx * qz, expanded.
         double qw = cy * cx * cz + sy * sx * sz;
         double qx = cy * sx * cz + sy * cx * sz;
@@ -29,6 +29,10 @@ public static class Euler
         double qz = cy * cx * sz - sy * sx * cz;
         return new Quaternion((float)qx, (float)qy, (float)qz, (float)qw);
     }
+
+    // Most angles hold a zero or two: sin(±0) is that zero and cos(±0) is 1 exactly, so those skip the call. The
+    // paired call gives the bits of separate sine and cosine calls, in one.
+    private static (double Sin, double Cos) SinCos(double a) => a == 0 ? (a, 1.0) : Math.SinCos(a);
 
     public static Vector3 FromQuaternion(Quaternion q)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Craneway.Engine.Maths;
 
 namespace Craneway.Engine.Paths;
@@ -13,6 +14,7 @@ public sealed class BezierPath
     /// <summary>Arc length between table samples (world units).</summary>
     public const float SampleSpacing = 0.05f;
     private const int ChunkSize = 32;
+    private const int BlockSize = 8; // a chunk's spans are scanned in blocks of this many, each skipped when out of reach
 
     /// <summary>Anchor, out-control, in-control, anchor, … (3 per segment + 1).</summary>
     private readonly Vector3[] _points;
@@ -20,8 +22,18 @@ public sealed class BezierPath
     private readonly float[] _sampleDistance;
     private readonly float[] _sampleT;
     private readonly Vector3[] _samplePosition;
+    // Each sample span's vector to the next sample and its squared length, for the nearest-point scan.
+    private readonly Vector3[] _spanVector;
+    private readonly float[] _spanLengthSquared;
     private readonly Vector3[] _chunkCentre;
     private readonly float[] _chunkRadius;
+    private readonly float[] _chunkBound; // scratch of the nearest-point scan: each chunk's distance bound
+    private readonly Vector3[] _blockCentre;
+    private readonly float[] _blockRadius;
+    // What a block's distance bound is shortened by before it rules the block out: far more than the rounding of
+    // the bound and of a span's own distance at this path's coordinates, so a block is skipped only when each of its
+    // spans would come out farther than the best found.
+    private readonly float _blockMargin;
 
     // The last few nearest-point answers: a racer asks about the same body position several times a step.
     private const int Recent = 4;
@@ -59,22 +71,39 @@ public sealed class BezierPath
         _sampleT = ts.ToArray();
         _samplePosition = pos.ToArray();
         Length = total;
+        _spanVector = new Vector3[_samplePosition.Length - 1];
+        _spanLengthSquared = new float[_spanVector.Length];
+        for (int i = 0; i < _spanVector.Length; i++)
+        {
+            _spanVector[i] = _samplePosition[i + 1] - _samplePosition[i];
+            _spanLengthSquared[i] = _spanVector[i].LengthSquared();
+        }
 
         int chunks = (_samplePosition.Length - 2) / ChunkSize + 1;
         _chunkCentre = new Vector3[chunks];
         _chunkRadius = new float[chunks];
-        for (int c = 0; c < chunks; c++)
-        {
-            int first = c * ChunkSize, last = Math.Min(first + ChunkSize, _samplePosition.Length - 1);
-            var min = _samplePosition[first];
-            var max = min;
-            for (int i = first; i <= last; i++) { min = Vector3.Min(min, _samplePosition[i]); max = Vector3.Max(max, _samplePosition[i]); }
-            var centre = (min + max) * 0.5f;
-            float r = 0f;
-            for (int i = first; i <= last; i++) r = MathF.Max(r, Vector3.Distance(centre, _samplePosition[i]));
-            _chunkCentre[c] = centre;
-            _chunkRadius[c] = r;
-        }
+        _chunkBound = new float[chunks];
+        for (int c = 0; c < chunks; c++) Enclose(c * ChunkSize, ChunkSize, out _chunkCentre[c], out _chunkRadius[c]);
+        int blocks = (_samplePosition.Length - 2) / BlockSize + 1;
+        _blockCentre = new Vector3[blocks];
+        _blockRadius = new float[blocks];
+        for (int b = 0; b < blocks; b++) Enclose(b * BlockSize, BlockSize, out _blockCentre[b], out _blockRadius[b]);
+        float extent = 0f;
+        foreach (var p in _samplePosition) extent = MathF.Max(extent, MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))));
+        _blockMargin = 1e-3f + 1e-5f * extent;
+    }
+
+    /// <summary>A sphere round the samples from <paramref name="first"/> to <paramref name="spans"/> spans on (or the last).</summary>
+    private void Enclose(int first, int spans, out Vector3 centre, out float radius)
+    {
+        int last = Math.Min(first + spans, _samplePosition.Length - 1);
+        var min = _samplePosition[first];
+        var max = min;
+        for (int i = first; i <= last; i++) { min = Vector3.Min(min, _samplePosition[i]); max = Vector3.Max(max, _samplePosition[i]); }
+        centre = (min + max) * 0.5f;
+        float r = 0f;
+        for (int i = first; i <= last; i++) r = MathF.Max(r, Vector3.Distance(centre, _samplePosition[i]));
+        radius = r;
     }
 
     /// <summary>Arc length of the whole path.</summary>
@@ -128,38 +157,74 @@ public sealed class BezierPath
         // Scan the chunk that looks nearest first, so the bound prunes most of the others.
         int first = 0;
         float firstBound = float.MaxValue;
-        for (int c = 0; c < _chunkCentre.Length; c++)
+        int chunks = _chunkCentre.Length;
+        var bounds = _chunkBound;
+        for (int c = 0; c < chunks; c++)
         {
             float bound = Vector3.Distance(point, _chunkCentre[c]) - _chunkRadius[c];
+            bounds[c] = bound;
             if (bound < firstBound) { firstBound = bound; first = c; }
         }
         float best = float.MaxValue;
         int bestIndex = 0;
         float bestFraction = 0f;
         ScanChunk(first, point, ref best, ref bestIndex, ref bestFraction);
-        for (int c = 0; c < _chunkCentre.Length; c++)
+        for (int c = 0; c < chunks; c++)
         {
             if (c == first) continue;
-            float bound = Vector3.Distance(point, _chunkCentre[c]) - _chunkRadius[c];
+            float bound = bounds[c];
             if (bound > 0f && bound * bound >= best) continue;
             ScanChunk(c, point, ref best, ref bestIndex, ref bestFraction);
         }
         return _sampleDistance[bestIndex] + (_sampleDistance[bestIndex + 1] - _sampleDistance[bestIndex]) * bestFraction;
     }
 
-    /// <summary>Projects the point on each sample span of one chunk, keeping the nearest.</summary>
+    /// <summary>
+    /// Projects the point on each sample span of one chunk, keeping the nearest. A block of spans is skipped when all
+    /// of them are farther than the best so far or, in the first chunk scanned, than a span of its nearest block: the
+    /// chunk's nearest span, and so the answer, stays the one a full scan finds.
+    /// </summary>
     private void ScanChunk(int chunk, Vector3 point, ref float best, ref int bestIndex, ref float bestFraction)
     {
         int first = chunk * ChunkSize, last = Math.Min(first + ChunkSize, _samplePosition.Length - 1);
-        for (int i = first; i < last; i++)
+        int blocks = (last - first + BlockSize - 1) / BlockSize;
+        Span<float> reach = stackalloc float[ChunkSize / BlockSize];
+        int nearest = 0;
+        for (int k = 0; k < blocks; k++)
         {
-            var a = _samplePosition[i];
-            var ab = _samplePosition[i + 1] - a;
-            float len2 = ab.LengthSquared();
-            float f = len2 > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / len2, 0f, 1f) : 0f;
-            float d2 = Vector3.DistanceSquared(point, a + ab * f);
-            if (d2 < best) { best = d2; bestIndex = i; bestFraction = f; }
+            int block = first / BlockSize + k;
+            float r = Vector3.Distance(point, _blockCentre[block]) - _blockRadius[block];
+            reach[k] = r - (_blockMargin + MathF.Abs(r) * 1e-5f);
+            if (reach[k] < reach[nearest]) nearest = k;
         }
+        float beat = best;
+        if (best == float.MaxValue)
+        {
+            int start = first + nearest * BlockSize, end = Math.Min(start + BlockSize, last);
+            beat = SpanDistanceSquared(start + (end - start) / 2, point, out _);
+        }
+        for (int k = 0; k < blocks; k++)
+        {
+            float r = reach[k];
+            if (r > 0f && r * r > MathF.Min(beat, best)) continue;
+            int start = first + k * BlockSize, end = Math.Min(start + BlockSize, last);
+            for (int i = start; i < end; i++)
+            {
+                float d2 = SpanDistanceSquared(i, point, out float f);
+                if (d2 < best) { best = d2; bestIndex = i; bestFraction = f; }
+            }
+        }
+    }
+
+    /// <summary>Squared distance from the point to its projection on sample span <paramref name="i"/>, at fraction <paramref name="f"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float SpanDistanceSquared(int i, Vector3 point, out float f)
+    {
+        var a = _samplePosition[i];
+        var ab = _spanVector[i];
+        float len2 = _spanLengthSquared[i];
+        f = len2 > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(point, a + ab * f);
     }
 
     public Vector3 ClosestPoint(Vector3 point) => PointAtDistance(ClosestDistance(point));

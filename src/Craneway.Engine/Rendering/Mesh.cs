@@ -20,7 +20,6 @@ public sealed class Mesh : ISharedAsset
         Normals = normals;
         Indices = indices;
         Colors = colors;
-        RecalculateRadius();
     }
 
     public string Name { get; }
@@ -30,20 +29,28 @@ public sealed class Mesh : ISharedAsset
     /// <summary>Per-vertex colours multiplied into the material colour; null for none.</summary>
     public Color[]? Colors { get; }
     public int Version { get; private set; }
-    public float Radius { get; private set; }
+
+    /// <summary>The largest distance of a vertex from the origin, worked out when first read after a change.</summary>
+    public float Radius
+    {
+        get
+        {
+            if (_radiusVersion != Version) { RecalculateRadius(); _radiusVersion = Version; }
+            return _radius;
+        }
+    }
+
+    private float _radius;
+    private int _radiusVersion = -1;
 
     /// <summary>Call after changing the arrays: hosts upload the mesh again.</summary>
-    public void MarkChanged()
-    {
-        Version++;
-        RecalculateRadius();
-    }
+    public void MarkChanged() => Version++;
 
     private void RecalculateRadius()
     {
         float r2 = 0;
         for (int i = 0; i < Vertices.Length; i++) r2 = MathF.Max(r2, Vertices[i].LengthSquared());
-        Radius = MathF.Sqrt(r2);
+        _radius = MathF.Sqrt(r2);
     }
 
     public override string ToString() => $"mesh '{Name}'";

@@ -141,6 +141,8 @@ internal static class Lifecycle
     public static void Guard(Component c, string what, Action<Component> call)
     {
         try { call(c); }
-        catch (Exception e) { Log.Error($"{c} failed in {what}: {e}"); }
+        catch (Exception e) { Failed(c, what, e); }
     }
+
+    public static void Failed(Component c, string what, Exception e) => Log.Error($"{c} failed in {what}: {e}");
 }

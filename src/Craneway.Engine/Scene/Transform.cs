@@ -15,17 +15,39 @@ public sealed class Transform : EngineObject
     private Transform? _parent;
     private readonly List<Transform> _children = new();
 
-    private bool _worldDirty = true;
+    // The world matrix (with the world scale) and the world rotation are worked out apart, each when first asked
+    // for: much code only turns or reads directions.
+    private bool _matrixDirty = true, _rotationDirty = true;
+    // Set once this transform and its whole subtree are dirty and their versions have moved since last read:
+    // a further change then shows nowhere, so it stops at once.
+    private bool _stale;
+    private bool _localDirty = true;
+    private int _version;
+    private Matrix4x4 _local;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
+    private Quaternion _inverseWorldRotation;
+    private bool _inverseValid;
+    private Vector3 _lossyScale = Vector3.One;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
     public SceneObject SceneObject { get; }
     public override bool IsPendingDestroy => SceneObject.IsPendingDestroy;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics use it to skip work.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Differs from every value read before whenever this transform or an ancestor changed since; renderers and
+    /// physics compare it with the value they last saw to skip work.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            // Read: a change from now on must move it again, here and (being in their subtrees) in every ancestor.
+            for (var t = this; t is not null && t._stale; t = t._parent) t._stale = false;
+            return _version;
+        }
+    }
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -42,19 +64,19 @@ public sealed class Transform : EngineObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; MarkLocalDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkLocalDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkLocalDirty(); }
     }
 
     /// <summary>Local Euler angles in degrees, read back in [0, 360).</summary>
@@ -68,23 +90,23 @@ public sealed class Transform : EngineObject
     {
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
+        MarkLocalDirty();
     }
 
     // ---- world pose ----
 
-    public Matrix4x4 LocalToWorld { get { Refresh(); return _localToWorld; } }
+    public Matrix4x4 LocalToWorld { get { RefreshMatrix(); return _localToWorld; } }
 
     public Vector3 Position
     {
-        get { Refresh(); return _localToWorld.Translation; }
+        get { RefreshMatrix(); return _localToWorld.Translation; }
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
-        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        get { RefreshRotation(); return _worldRotation; }
+        set => LocalRotation = _parent is null ? value : _parent.InverseRotation * value;
     }
 
     /// <summary>World Euler angles in degrees, read back in [0, 360).</summary>
@@ -95,12 +117,12 @@ public sealed class Transform : EngineObject
     }
 
     /// <summary>The world scale as the product of the scales up the chain (exact without rotated non-uniform scale).</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale { get { RefreshMatrix(); return _lossyScale; } }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         if (_parent is null) { SetLocalPose(position, rotation); return; }
-        SetLocalPose(_parent.InverseTransformPoint(position), Quaternion.Inverse(_parent.Rotation) * rotation);
+        SetLocalPose(_parent.InverseTransformPoint(position), _parent.InverseRotation * rotation);
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -109,15 +131,32 @@ public sealed class Transform : EngineObject
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, InverseRotation);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Refresh();
         // Undo translation, rotation, then scale; avoids a full matrix inverse and stays exact for uniform scale.
-        var p = Vector3.Transform(world - _localToWorld.Translation, Quaternion.Inverse(_worldRotation));
-        var s = LossyScale;
+        var inverse = InverseRotation;
+        RefreshMatrix();
+        var p = Vector3.Transform(world - _localToWorld.Translation, inverse);
+        var s = _lossyScale;
+        if (s == Vector3.One) return p; // dividing by one changes nothing
         return new Vector3(SafeDiv(p.X, s.X), SafeDiv(p.Y, s.Y), SafeDiv(p.Z, s.Z));
+    }
+
+    /// <summary>The inverse of the world rotation, kept until the pose changes.</summary>
+    private Quaternion InverseRotation
+    {
+        get
+        {
+            RefreshRotation();
+            if (!_inverseValid)
+            {
+                _inverseWorldRotation = Quaternion.Inverse(_worldRotation);
+                _inverseValid = true;
+            }
+            return _inverseWorldRotation;
+        }
     }
 
     // ---- operations ----
@@ -176,7 +215,7 @@ public sealed class Transform : EngineObject
                 _localPosition = parent.InverseTransformPoint(worldPos);
             }
         }
-        MarkDirty();
+        MarkLocalDirty();
         SceneObject.OnParentChanged();
     }
 
@@ -223,28 +262,74 @@ public sealed class Transform : EngineObject
 
     internal void DetachFromParentForDestroy() { _parent?._children.Remove(this); _parent = null; }
 
-    private void MarkDirty()
+    private void MarkLocalDirty()
     {
-        Version++;
-        _worldDirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        _localDirty = true;
+        MarkDirty();
     }
 
-    private void Refresh()
+    private void MarkDirty()
     {
-        if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent is null)
+        if (_stale) return;
+        _version++;
+        _matrixDirty = _rotationDirty = true;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        _stale = true;
+    }
+
+    // Either refresh leaves the transform no longer wholly out of date, so a later change must travel again.
+    private void RefreshMatrix()
+    {
+        if (!_matrixDirty) return;
+        if (_localDirty)
         {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
+            _local = LocalMatrix(_localScale, _localRotation, _localPosition);
+            _localDirty = false;
+        }
+        var parent = _parent;
+        if (parent is null)
+        {
+            _localToWorld = _local;
+            _lossyScale = _localScale;
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            parent.RefreshMatrix();
+            _localToWorld = _local * parent._localToWorld;
+            _lossyScale = parent._lossyScale * _localScale;
         }
-        _worldDirty = false;
+        _matrixDirty = false;
+        _stale = false;
+    }
+
+    private void RefreshRotation()
+    {
+        if (!_rotationDirty) return;
+        var parent = _parent;
+        if (parent is null) _worldRotation = _localRotation;
+        else
+        {
+            parent.RefreshRotation();
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+        }
+        _rotationDirty = false;
+        _stale = false;
+        _inverseValid = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, bit for bit what multiplying the three matrices gives: each entry of
+    /// those products has one non-zero term, and the zero terms only turn a negative zero into a positive one (+ 0f).
+    /// </summary>
+    private static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 = scale.X * m.M11 + 0f; m.M12 = scale.X * m.M12 + 0f; m.M13 = scale.X * m.M13 + 0f;
+        m.M21 = scale.Y * m.M21 + 0f; m.M22 = scale.Y * m.M22 + 0f; m.M23 = scale.Y * m.M23 + 0f;
+        m.M31 = scale.Z * m.M31 + 0f; m.M32 = scale.Z * m.M32 + 0f; m.M33 = scale.Z * m.M33 + 0f;
+        m.M41 = position.X + 0f; m.M42 = position.Y + 0f; m.M43 = position.Z + 0f;
+        return m;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

@@ -70,6 +70,7 @@ public class CharacterThirdPerson : Component
     private Vector3 _spreadDifference;
     private bool _spreadIsPushBack, _spreadStartedThisStep;
     private bool _ready;
+    private Vector3 _down = -Vector3.UnitY; // gravity's direction, taken with gravity at the start of each step
 
     public RigidBody? Body => _body;
 
@@ -142,6 +143,7 @@ public class CharacterThirdPerson : Component
         ref var st = ref userControl.state;
 
         gravity = PhysicsApi.Gravity;
+        _down = gravity.LengthSquared() > 1e-12f ? Vector3.Normalize(gravity) : -Vector3.UnitY;
         verticalVelocity = Vertical(r.Velocity);
         velocityY = verticalVelocity.Length();
         if (Vector3.Dot(verticalVelocity, gravity) > 0f) velocityY = -velocityY;
@@ -312,11 +314,7 @@ public class CharacterThirdPerson : Component
         if (_capsule.Center != center) _capsule.Center = VectorMath.MoveTowards(_capsule.Center, center, dt * 2f);
     }
 
-    private Vector3 Vertical(Vector3 v)
-    {
-        var g = gravity.LengthSquared() > 1e-12f ? Vector3.Normalize(gravity) : -Vector3.UnitY;
-        return g * Vector3.Dot(v, g);
-    }
+    private Vector3 Vertical(Vector3 v) => _down * Vector3.Dot(v, _down);
 
     private Vector3 Horizontal(Vector3 v) => v - Vertical(v);
 

@@ -21,10 +21,12 @@ public class BezierPathTests
         Assert.InRange(path.Length, 100f, 130f);
         var rng = new Random(7);
         const float step = 0.001f;
-        for (int q = 0; q < 40; q++)
+        for (int q = 0; q < 60; q++)
         {
+            // On the path, a stride or two beside it, and far off it.
+            float reach = q % 3 == 0 ? 0f : q % 3 == 1 ? 2f : 30f;
             var onPath = path.PointAtDistance((float)rng.NextDouble() * path.Length);
-            var query = onPath + new Vector3((float)rng.NextDouble() * 4f - 2f, (float)rng.NextDouble(), (float)rng.NextDouble() * 4f - 2f);
+            var query = onPath + reach * new Vector3((float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 0.5f, (float)rng.NextDouble() * 2f - 1f);
 
             float bestD = 0f, best = float.MaxValue;
             for (float d = 0f; d <= path.Length; d += step)
@@ -33,6 +35,9 @@ public class BezierPathTests
                 if (e < best) { best = e; bestD = d; }
             }
 
+            // Far off, the nearest spot along the path is ill-defined (a flat minimum); how near it is, is not.
+            Assert.True(Vector3.Distance(path.ClosestPoint(query), query) - MathF.Sqrt(best) < 0.005f);
+            if (reach > 2f) continue;
             Assert.Equal(bestD, path.ClosestDistance(query), 0.01f);
             Assert.True(Vector3.Distance(path.ClosestPoint(query), path.PointAtDistance(bestD)) < 0.01f);
         }

@@ -31,4 +31,17 @@ public class MeshBuilderTests
         }
         Assert.InRange(m.Radius, 0.4f, 0.9f);
     }
+
+    [Fact]
+    public void The_radius_follows_each_change_marked_on_the_mesh()
+    {
+        var m = MeshBuilder.Wedge();
+        float before = m.Radius;
+        m.Vertices[0] = new Vector3(0f, 3f, 4f);
+        m.MarkChanged();
+        Assert.Equal(5f, m.Radius);
+        m.Vertices[0] = Vector3.Zero;
+        m.MarkChanged();
+        Assert.True(m.Radius <= before);
+    }
 }
