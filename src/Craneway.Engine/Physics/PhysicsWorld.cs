@@ -233,7 +233,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         rb.CurrentPosition = pos;
         rb.CurrentRotation = rot;
         var t = rb.Transform;
-        if (t.Position != pos || t.Rotation != rot) t.SetPositionAndRotation(pos, rot);
+        if (t.Rotation != rot || t.Position != pos) t.SetPositionAndRotation(pos, rot); // rotation first: it is kept apart from the matrix
         rb.SyncedVersion = t.Version;
     }
 
