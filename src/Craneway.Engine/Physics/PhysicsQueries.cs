@@ -74,9 +74,6 @@ internal sealed class PhysicsQueries
         return true;
     }
 
-    /// <summary>How far past the nearest hit a ray's second walk looks for hits as near.</summary>
-    private const float TieReach = 1e-3f;
-
     private bool Accept(IDynamicTreeProxy proxy)
         => IColliderShape.Is(proxy, out _, out var owner) && owner.World is not null
            && Layers.InMask(owner.SceneObject.Layer, _mask) && (_triggers || !owner.IsTrigger);
@@ -91,10 +88,7 @@ internal sealed class PhysicsQueries
         var tree = _world.Jitter.DynamicTree;
         var from = origin.ToJ();
         var jdir = dir.ToJ();
-        // First the nearest distance, the tree pruning as it goes; then every hit within a hair of it, for the tie-break
-        // (a box's entry distance may round a little past the hit of the shape inside it).
-        if (!tree.RayCast(from, jdir, maxDistance, _rayFilter, null, out _, out _, out float nearest)) return false;
-        tree.RayCast(from, jdir, Restart(MathF.Min(maxDistance, nearest + TieReach)), _rayFilter, _rayNearest, out _, out _, out _);
+        tree.RayCast(from, jdir, Restart(maxDistance), _rayFilter, _rayNearest, out _, out _, out _);
         if (_best is not { } proxy) return false;
         float lambda = _bestLambda;
         var normal = _bestNormal;
