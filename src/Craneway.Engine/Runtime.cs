@@ -111,19 +111,19 @@ public sealed class Runtime : IDisposable
         for (int steps = 0; Clock.BeginStep(steps); steps++)
         {
             float dt = Clock.PhysicsStep;
-            StepComponents();
+            RunPhase<StepPhase>(StepList);
             for (int i = 0; i < _stepSystems.Count; i++) _stepSystems[i].Step(dt);
             Routines.ResumePhysicsStep();
             Clock.EndStep();
         }
 
-        FrameComponents();
+        RunPhase<FramePhase>(FrameList);
         Routines.ResumeFrame();
         MainThread.Pump();
         Scenes.Advance();
         float frameDt = Clock.Delta;
         for (int i = 0; i < _frameSystems.Count; i++) _frameSystems[i].Frame(frameDt);
-        AfterFrameComponents();
+        RunPhase<AfterFramePhase>(AfterList);
 
         draw?.Invoke();
 
@@ -137,37 +137,40 @@ public sealed class Runtime : IDisposable
         FrameEnded?.Invoke();
     }
 
-    // The phase loops call each component directly (no delegate per call); a failure is logged and the loop goes on.
-    private void StepComponents()
+    // The phase loops call each component directly (the phase is a type, so no delegate per call); a failure is
+    // logged and the loop goes on.
+    private interface IPhase
     {
-        for (int i = 0; i < StepList.Count; i++)
-        {
-            var c = StepList[i];
-            if (c is null) continue;
-            try { c.CallPhysicsStep(); }
-            catch (Exception e) { Lifecycle.Failed(c, "physics step", e); }
-        }
+        static abstract string Name { get; }
+        static abstract void Call(Component c);
     }
 
-    private void FrameComponents()
+    private struct StepPhase : IPhase
     {
-        for (int i = 0; i < FrameList.Count; i++)
-        {
-            var c = FrameList[i];
-            if (c is null) continue;
-            try { c.CallFrame(); }
-            catch (Exception e) { Lifecycle.Failed(c, "frame", e); }
-        }
+        public static string Name => "physics step";
+        public static void Call(Component c) => c.CallPhysicsStep();
     }
 
-    private void AfterFrameComponents()
+    private struct FramePhase : IPhase
     {
-        for (int i = 0; i < AfterList.Count; i++)
+        public static string Name => "frame";
+        public static void Call(Component c) => c.CallFrame();
+    }
+
+    private struct AfterFramePhase : IPhase
+    {
+        public static string Name => "after frame";
+        public static void Call(Component c) => c.CallAfterFrame();
+    }
+
+    private static void RunPhase<T>(PhaseList list) where T : struct, IPhase
+    {
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = AfterList[i];
+            var c = list[i];
             if (c is null) continue;
-            try { c.CallAfterFrame(); }
-            catch (Exception e) { Lifecycle.Failed(c, "after frame", e); }
+            try { T.Call(c); }
+            catch (Exception e) { Lifecycle.Failed(c, T.Name, e); }
         }
     }
 
